@@ -1,0 +1,402 @@
+using System.Numerics;
+
+namespace Platform.Engine;
+
+/// <summary>
+/// Position, rotation and scale of a scene object, local to its parent, with the world values derived and
+/// cached. Y is up, +Z is an object's forward and +X its right; Euler angles are in degrees, applied
+/// about Z, then X, then Y.
+/// </summary>
+public sealed class Transform : Component
+{
+    private readonly List<Transform> _children = new();
+    private Transform? _parent;
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private bool _dirty = true;
+    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private Vector3 _lossyScale = Vector3.One;
+    private int _version;
+
+    internal Transform(SceneObject owner)
+    {
+        OwnerObject = owner;
+        Stage = LifeStage.Created;
+    }
+
+    public Transform? Parent
+    {
+        get => _parent;
+        set => SetParent(value, true);
+    }
+
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t._parent is not null) t = t._parent;
+            return t;
+        }
+    }
+
+    public int ChildCount => _children.Count;
+
+    public Transform GetChild(int index) => _children[index];
+
+    public IReadOnlyList<Transform> Children => _children;
+
+    internal List<Transform> ChildList => _children;
+
+    /// <summary>Grows whenever this transform or one of its parents moves; lets caches notice changes.</summary>
+    public int Version
+    {
+        get
+        {
+            if (_dirty) Recalculate();
+            return _version;
+        }
+    }
+
+    // ---- local values -----------------------------------------------------------------------------
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; MarkDirty(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; MarkDirty(); }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => Rotation3.ToEuler(_localRotation);
+        set => LocalRotation = Rotation3.Euler(value);
+    }
+
+    // ---- world values -----------------------------------------------------------------------------
+
+    public Vector3 Position
+    {
+        get
+        {
+            if (_dirty) Recalculate();
+            return _localToWorld.Translation;
+        }
+        set
+        {
+            _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+            MarkDirty();
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get
+        {
+            if (_dirty) Recalculate();
+            return _worldRotation;
+        }
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            _localRotation = _parent is null ? q : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * q);
+            MarkDirty();
+        }
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => Rotation3.ToEuler(Rotation);
+        set => Rotation = Rotation3.Euler(value);
+    }
+
+    /// <summary>World scale as the product of the scales up the chain (exact without rotated non-uniform scale).</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (_dirty) Recalculate();
+            return _lossyScale;
+        }
+    }
+
+    public Vector3 Forward
+    {
+        get => Vector3.Transform(Vector3.UnitZ, Rotation);
+        set => Rotation = Rotation3.LookRotation(value, Vector3.UnitY);
+    }
+
+    public Vector3 Right
+    {
+        get => Vector3.Transform(Vector3.UnitX, Rotation);
+        set => Rotation = Rotation3.FromToRotation(Vector3.UnitX, value) ;
+    }
+
+    public Vector3 Up
+    {
+        get => Vector3.Transform(Vector3.UnitY, Rotation);
+        set => Rotation = Rotation3.FromToRotation(Vector3.UnitY, value);
+    }
+
+    /// <summary>Local-to-world matrix in the row-vector convention of System.Numerics (v' = v * M).</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (_dirty) Recalculate();
+            return _localToWorld;
+        }
+    }
+
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            Matrix4x4.Invert(LocalToWorld, out var inv);
+            return inv;
+        }
+    }
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = position;
+        _localRotation = Quaternion.Normalize(rotation);
+        MarkDirty();
+    }
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        // Exact for rotation and per-axis scale, and cheaper than inverting the matrix.
+        var d = world - Position;
+        var unrotated = Vector3.Transform(d, Quaternion.Inverse(Rotation));
+        var s = LossyScale;
+        return new Vector3(SafeDiv(unrotated.X, s.X), SafeDiv(unrotated.Y, s.Y), SafeDiv(unrotated.Z, s.Z));
+    }
+
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    public Vector3 TransformVector(Vector3 local) => Vector3.TransformNormal(local, LocalToWorld);
+
+    /// <summary>Moves by <paramref name="translation"/> in this object's own frame (or the world's).</summary>
+    public void Translate(Vector3 translation, bool inWorldSpace = false)
+        => Position += inWorldSpace ? translation : TransformDirection(translation);
+
+    /// <summary>Rotates by Euler angles in degrees about this object's own axes (or the world's).</summary>
+    public void Rotate(Vector3 eulerDegrees, bool inWorldSpace = false)
+    {
+        var q = Rotation3.Euler(eulerDegrees);
+        if (inWorldSpace) Rotation = q * Rotation;
+        else LocalRotation = _localRotation * q;
+    }
+
+    public void Rotate(Vector3 axis, float angleDegrees, bool inWorldSpace = false)
+    {
+        var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angleDegrees * Mathf.Deg2Rad);
+        if (inWorldSpace) Rotation = q * Rotation;
+        else LocalRotation = _localRotation * q;
+    }
+
+    public void RotateAround(Vector3 point, Vector3 axis, float angleDegrees)
+    {
+        var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angleDegrees * Mathf.Deg2Rad);
+        Position = point + Vector3.Transform(Position - point, q);
+        Rotation = q * Rotation;
+    }
+
+    public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vector3.UnitY);
+
+    public void LookAt(Vector3 worldPoint, Vector3 up)
+    {
+        var dir = worldPoint - Position;
+        if (dir.LengthSquared() < 1e-12f) return;
+        Rotation = Rotation3.LookRotation(dir, up);
+    }
+
+    public void LookAt(Transform target) => LookAt(target.Position);
+
+    // ---- hierarchy --------------------------------------------------------------------------------
+
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (parent == _parent) return;
+        var host = Host.Require();
+        var obj = SceneObject;
+        if (obj.IsDestroyed || (parent is not null && parent.IsDestroyed))
+        {
+            host.Log.Error($"SetParent of '{obj.Name}' refused: a destroyed object cannot be moved or become a parent.");
+            return;
+        }
+        for (var t = parent; t is not null; t = t._parent)
+        {
+            if (t == this)
+            {
+                host.Log.Error($"SetParent of '{obj.Name}' refused: an object cannot become its own descendant.");
+                return;
+            }
+        }
+        if (parent is not null && parent.SceneObject.IsTemplate != obj.IsTemplate)
+        {
+            host.Log.Error($"SetParent of '{obj.Name}' refused: templates and scene objects cannot be mixed.");
+            return;
+        }
+        Vector3 worldPos = Position;
+        Quaternion worldRot = Rotation;
+        Vector3 worldScale = LossyScale;
+
+        if (_parent is null) obj.Scene?.RemoveRoot(obj);
+        else _parent._children.Remove(this);
+
+        _parent = parent;
+        if (parent is null)
+        {
+            obj.Scene?.AddRoot(obj);
+        }
+        else
+        {
+            parent._children.Add(this);
+            var newScene = parent.SceneObject.Scene;
+            if (newScene != obj.Scene) SetSceneRecursive(newScene);
+        }
+
+        if (worldPositionStays)
+        {
+            _localPosition = parent is null ? worldPos : parent.InverseTransformPoint(worldPos);
+            _localRotation = parent is null ? worldRot : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * worldRot);
+            var ps = parent?.LossyScale ?? Vector3.One;
+            _localScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
+        }
+        MarkDirty();
+        obj.RefreshHierarchyActive();
+    }
+
+    /// <summary>Used while an object is being constructed under a parent: no lifecycle, no world fix-up.</summary>
+    internal void AttachTo(Transform parent)
+    {
+        _parent = parent;
+        parent._children.Add(this);
+        MarkDirty();
+    }
+
+    internal void DetachForDestroy()
+    {
+        if (_parent is not null) _parent._children.Remove(this);
+        else SceneObject.Scene?.RemoveRoot(SceneObject);
+        _parent = null;
+    }
+
+    internal void SetSceneRecursive(Scene? scene)
+    {
+        SceneObject.Scene = scene;
+        for (int i = 0; i < _children.Count; i++) _children[i].SetSceneRecursive(scene);
+    }
+
+    public int GetSiblingIndex()
+    {
+        if (_parent is not null) return _parent._children.IndexOf(this);
+        return SceneObject.Scene?.RootIndexOf(SceneObject) ?? 0;
+    }
+
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent is null)
+        {
+            SceneObject.Scene?.MoveRoot(SceneObject, index);
+            return;
+        }
+        var list = _parent._children;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t is not null; t = t._parent)
+        {
+            if (t == other) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Finds a descendant by name; a path with '/' walks down one name per level.</summary>
+    public Transform? Find(string path)
+    {
+        var t = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            for (int i = 0; i < t._children.Count; i++)
+            {
+                if (t._children[i].SceneObject.Name == part) { next = t._children[i]; break; }
+            }
+            if (next is null) return null;
+            t = next;
+        }
+        return t;
+    }
+
+    // ---- caching ----------------------------------------------------------------------------------
+
+    private void MarkDirty()
+    {
+        if (_dirty) return;
+        _dirty = true;
+        _version++;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+    }
+
+    private void Recalculate()
+    {
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (_parent is null)
+        {
+            _localToWorld = local;
+            _worldRotation = _localRotation;
+            _lossyScale = _localScale;
+        }
+        else
+        {
+            var parentMatrix = _parent.LocalToWorld;
+            _localToWorld = local * parentMatrix;
+            _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
+            _lossyScale = _parent._lossyScale * _localScale;
+        }
+        _dirty = false;
+    }
+
+    internal void CopyLocalFrom(Transform source)
+    {
+        _localPosition = source._localPosition;
+        _localRotation = source._localRotation;
+        _localScale = source._localScale;
+        MarkDirty();
+    }
+
+    private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;
+}

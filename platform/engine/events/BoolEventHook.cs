@@ -1,0 +1,4 @@
+namespace Platform.Engine;
+
+/// <summary>Passes a bool to each listener.</summary>
+public class BoolEventHook : EventHook<bool> { }

@@ -1,0 +1,7 @@
+namespace Platform.Engine;
+
+/// <summary>Routine wait: resume after this frame has been drawn.</summary>
+public sealed class WaitForEndOfFrame
+{
+    public static readonly WaitForEndOfFrame Instance = new();
+}
