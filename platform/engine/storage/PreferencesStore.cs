@@ -288,9 +288,10 @@ public sealed class PreferencesStore
         foreach (string key in keys)
         {
             Entry e = _entries[key];
+            // Kind, key length, key, then either the 4-byte number or the text's length and its code units.
             bodyLength += MinEntrySize + 2L * key.Length;
             if (e.Kind == Kind.Text)
-                bodyLength += 4 + 2L * e.Text!.Length;
+                bodyLength += 2L * e.Text!.Length;
         }
         if (HeaderSize + bodyLength + DigestSize > MaxFileBytes)
             throw new InvalidOperationException("the preferences have grown beyond " + MaxFileBytes.ToString(CultureInfo.InvariantCulture) + " bytes");
@@ -318,6 +319,8 @@ public sealed class PreferencesStore
                 pos += 4;
             }
         }
+        if (pos != HeaderSize + bodyLength)
+            throw new InvalidOperationException("preferences body size was miscounted");
         SHA256.HashData(span[..pos], span[pos..]);
         return bytes;
     }
