@@ -16,6 +16,7 @@ namespace Platform.Engine;
 ///   OnDisable     each time the component or its object stops being active, and before OnDestroy
 ///   OnDestroy     once, when the object or the component is removed (at the end of the frame it was destroyed in)
 ///   OnSceneLoaded each time a scene has loaded, for every live component
+///   OnTrigger*/OnCollision* physics contacts, after the fixed updates of a fixed step
 /// Calls on a destroyed component are refused with a log error; an exception in a callback is logged and the
 /// frame goes on.
 /// </summary>
@@ -117,6 +118,15 @@ public abstract class Component : EngineObject
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
     protected internal virtual void OnSceneLoaded(Scene scene) { }
+
+    // ---- physics contacts (delivered on the fixed step to the components of both objects) ----------
+
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnTriggerStay(Collider other) { }
+    protected internal virtual void OnTriggerExit(Collider other) { }
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+    protected internal virtual void OnCollisionStay(Collision collision) { }
+    protected internal virtual void OnCollisionExit(Collision collision) { }
 
     /// <summary>Shallow copy used by template copying; engine bookkeeping is reset by the cloner.</summary>
     internal Component CloneShallow()
