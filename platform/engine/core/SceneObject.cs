@@ -207,6 +207,7 @@ public sealed class SceneObject : EngineObject
         if (IsDestroyed) throw new InvalidOperationException($"cannot add a component to destroyed object '{Name}'");
         c.OwnerObject = this;
         _components.Add(c);
+        HookFields.FillUnset(c);
     }
 
     internal void RemoveComponent(Component c) => _components.Remove(c);
