@@ -8,7 +8,7 @@ namespace Platform.Engine;
 /// Copies a template (or a scene object) whole: the hierarchy, every component and the designer fields.
 /// References to objects inside the original are re-pointed at their copies, as are method-bound hook
 /// listeners; references to anything outside (data assets, materials, other scene objects) are kept.
-/// Lists and arrays are copied; plain classes marked [Serializable] are copied field by field.
+/// Lists, arrays, dictionaries and hash sets are copied; plain classes marked [Serializable] are copied field by field.
 /// </summary>
 internal static class ObjectCloner
 {
@@ -33,8 +33,9 @@ internal static class ObjectCloner
         }
         if (parent is null)
         {
-            copy.Transform.LocalPosition = position ?? source.Transform.LocalPosition;
-            copy.Transform.LocalRotation = rotation ?? source.Transform.LocalRotation;
+            // A copy at the root stands where the original stands in the world, even if the original is a child.
+            copy.Transform.LocalPosition = position ?? source.Transform.Position;
+            copy.Transform.LocalRotation = rotation ?? source.Transform.Rotation;
         }
         else
         {
@@ -102,6 +103,25 @@ internal static class ObjectCloner
                 foreach (var item in list) copy.Add(Remap(item, elementType, map, depth + 1));
                 return copy;
             }
+            // A copy must never share a mutable collection with its template, or filling one fills both.
+            case IDictionary dictionary when IsGeneric(value, typeof(Dictionary<,>)):
+            {
+                var args = value.GetType().GetGenericArguments();
+                var comparer = value.GetType().GetProperty("Comparer")!.GetValue(value);
+                var copy = (IDictionary)Activator.CreateInstance(value.GetType(), comparer)!;
+                foreach (DictionaryEntry entry in dictionary)
+                    copy[Remap(entry.Key, args[0], map, depth + 1)!] = Remap(entry.Value, args[1], map, depth + 1);
+                return copy;
+            }
+            case IEnumerable set when IsGeneric(value, typeof(HashSet<>)):
+            {
+                var elementType = value.GetType().GetGenericArguments()[0];
+                var comparer = value.GetType().GetProperty("Comparer")!.GetValue(value);
+                var copy = Activator.CreateInstance(value.GetType(), comparer)!;
+                var add = value.GetType().GetMethod("Add")!;
+                foreach (var item in set) add.Invoke(copy, [Remap(item, elementType, map, depth + 1)]);
+                return copy;
+            }
         }
         var type = value.GetType();
         if (type.IsPrimitive || type.IsEnum) return value;
@@ -121,6 +141,9 @@ internal static class ObjectCloner
         }
         return value;
     }
+
+    private static bool IsGeneric(object value, Type definition)
+        => value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == definition;
 
     private static readonly MethodInfo MemberwiseCloneMethod = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 

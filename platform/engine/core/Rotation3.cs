@@ -86,8 +86,11 @@ public static class Rotation3
     /// <summary>Angle between two rotations in degrees.</summary>
     public static float Angle(Quaternion a, Quaternion b)
     {
-        float dot = MathF.Min(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 1f);
-        return 2f * MathF.Acos(dot) * Mathf.Rad2Deg;
+        // From the relative rotation's vector and scalar parts: acos of the dot product cannot tell angles
+        // under about 0.04 degrees apart in single precision.
+        var r = Quaternion.Conjugate(Quaternion.Normalize(a)) * Quaternion.Normalize(b);
+        double v = Math.Sqrt((double)r.X * r.X + (double)r.Y * r.Y + (double)r.Z * r.Z);
+        return (float)(2.0 * Math.Atan2(v, Math.Abs((double)r.W)) * (180.0 / Math.PI));
     }
 
     public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)

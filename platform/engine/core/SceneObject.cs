@@ -170,6 +170,7 @@ public sealed class SceneObject : EngineObject
     public T AddComponent<T>(Action<T>? configure) where T : Component, new()
     {
         var c = new T();
+        if (RefuseOnDestroyed(c)) return c;
         Attach(c);
         configure?.Invoke(c);
         RefreshComponentState(c);
@@ -181,9 +182,24 @@ public sealed class SceneObject : EngineObject
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || type == typeof(Transform))
             throw new ArgumentException($"{type.Name} is not a component type that can be added", nameof(type));
         var c = (Component)Activator.CreateInstance(type)!;
+        if (RefuseOnDestroyed(c)) return c;
         Attach(c);
         RefreshComponentState(c);
         return c;
+    }
+
+    /// <summary>
+    /// Adding to a destroyed object is refused with a log line; the caller still gets a component, one that is
+    /// already destroyed (so <see cref="EngineObject.IsAlive"/> says so) and never runs.
+    /// </summary>
+    private bool RefuseOnDestroyed(Component c)
+    {
+        if (!IsDestroyed) return false;
+        Host.Require().Log.Error($"AddComponent<{c.GetType().Name}> on destroyed object '{Name}' refused.");
+        c.OwnerObject = this;
+        c.Stage = LifeStage.Destroyed;
+        c.IsDestroyed = true;
+        return true;
     }
 
     internal void Attach(Component c)
@@ -191,6 +207,7 @@ public sealed class SceneObject : EngineObject
         if (IsDestroyed) throw new InvalidOperationException($"cannot add a component to destroyed object '{Name}'");
         c.OwnerObject = this;
         _components.Add(c);
+        HookFields.FillUnset(c);
     }
 
     internal void RemoveComponent(Component c) => _components.Remove(c);

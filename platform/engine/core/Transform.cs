@@ -18,6 +18,8 @@ public sealed class Transform : Component
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
+    private bool _inverseValid;
     private int _version;
 
     internal Transform(SceneObject owner)
@@ -161,12 +163,18 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>The inverse of <see cref="LocalToWorld"/>; with a zero scale on some axis, that axis maps to 0.</summary>
     public Matrix4x4 WorldToLocal
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorld, out var inv);
-            return inv;
+            if (_dirty) Recalculate();
+            if (!_inverseValid)
+            {
+                _worldToLocal = Invert(_localToWorld, _worldRotation, _lossyScale);
+                _inverseValid = true;
+            }
+            return _worldToLocal;
         }
     }
 
@@ -185,20 +193,17 @@ public sealed class Transform : Component
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
-    public Vector3 InverseTransformPoint(Vector3 world)
-    {
-        // Exact for rotation and per-axis scale, and cheaper than inverting the matrix.
-        var d = world - Position;
-        var unrotated = Vector3.Transform(d, Quaternion.Inverse(Rotation));
-        var s = LossyScale;
-        return new Vector3(SafeDiv(unrotated.X, s.X), SafeDiv(unrotated.Y, s.Y), SafeDiv(unrotated.Z, s.Z));
-    }
+    // Inverting the whole matrix is exact for any chain; undoing rotation and lossy scale separately is not once
+    // a rotated child sits under an unevenly scaled parent (the chain is then sheared).
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
     public Vector3 TransformVector(Vector3 local) => Vector3.TransformNormal(local, LocalToWorld);
+
+    public Vector3 InverseTransformVector(Vector3 world) => Vector3.TransformNormal(world, WorldToLocal);
 
     /// <summary>Moves by <paramref name="translation"/> in this object's own frame (or the world's).</summary>
     public void Translate(Vector3 translation, bool inWorldSpace = false)
@@ -388,6 +393,15 @@ public sealed class Transform : Component
             _lossyScale = _parent._lossyScale * _localScale;
         }
         _dirty = false;
+        _inverseValid = false;
+    }
+
+    private static Matrix4x4 Invert(in Matrix4x4 m, Quaternion rotation, Vector3 scale)
+    {
+        if (Matrix4x4.Invert(m, out var inverse)) return inverse;
+        // A zero scale flattens an axis; undo what can be undone and send that axis to 0.
+        var s = new Vector3(SafeDiv(1f, scale.X), SafeDiv(1f, scale.Y), SafeDiv(1f, scale.Z));
+        return Matrix4x4.CreateTranslation(-m.Translation) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(rotation)) * Matrix4x4.CreateScale(s);
     }
 
     internal void CopyLocalFrom(Transform source)

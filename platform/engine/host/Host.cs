@@ -4,10 +4,11 @@ namespace Platform.Engine;
 
 /// <summary>
 /// Owns the engine's services and runs the frame loop. One frame, in this order:
-///   marshalled calls from other threads; pending scene loads; input (backend); interface pointer routing;
+///   marshalled calls from other threads; input and the clock (backend); pending scene loads (after the clock,
+///   so what a load creates sees this frame's time); systems after input (interface pointer routing);
 ///   start steps; fixed steps (fixed updates, then the physics step and its contacts); frame updates;
 ///   delayed calls; routines; late updates; layout; drawing (backend); end-of-frame routines;
-///   removal of destroyed objects; automatic flush of the preferences store.
+///   removal of destroyed objects; systems at the end of the frame; automatic flush of the preferences store.
 /// Only one host exists at a time: creating one makes it <see cref="Current"/> and resets process-wide state.
 /// </summary>
 public sealed class Host : IDisposable
@@ -92,7 +93,7 @@ public sealed class Host : IDisposable
     {
         if (QuitRequested) return;
         QuitRequested = true;
-        Quitting?.Invoke();
+        Callbacks.Raise(Quitting, "quitting");
     }
 
     /// <summary>Opens an http or https address in the system's browser; anything else is refused with a log line.</summary>
@@ -136,7 +137,7 @@ public sealed class Host : IDisposable
         float frame = Backend.BeginFrame();
         Time.BeginFrame(frame, Backend.RealTime);
         Scenes.ProcessPending();
-        for (int i = 0; i < _systems.Count; i++) _systems[i].AfterInput();
+        RunSystems(SystemStep.AfterInput);
 
         Lifecycle.RunPendingStarts();
         while (Time.TryTakeFixedStep())
@@ -145,7 +146,7 @@ public sealed class Host : IDisposable
             try
             {
                 Lifecycle.FixedUpdate();
-                for (int i = 0; i < _systems.Count; i++) _systems[i].FixedStep();
+                RunSystems(SystemStep.FixedStep);
             }
             finally
             {
@@ -157,14 +158,40 @@ public sealed class Host : IDisposable
         DelayedCalls.Step();
         Routines.Step();
         Lifecycle.LateUpdate();
-        for (int i = 0; i < _systems.Count; i++) _systems[i].BeforeDraw();
+        RunSystems(SystemStep.BeforeDraw);
         Backend.Draw();
         Routines.StepEndOfFrame();
         ProcessDestroys();
         Lifecycle.Compact();
-        for (int i = 0; i < _systems.Count; i++) _systems[i].EndOfFrame();
+        RunSystems(SystemStep.EndOfFrame);
         Backend.EndFrame();
         Prefs.Tick(Time.RealTimeAsDouble);
+    }
+
+    private enum SystemStep { AfterInput, FixedStep, BeforeDraw, EndOfFrame, Shutdown }
+
+    /// <summary>Runs one step of every system; a failing system is logged and the frame goes on without it.</summary>
+    private void RunSystems(SystemStep step)
+    {
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            var system = _systems[i];
+            try
+            {
+                switch (step)
+                {
+                    case SystemStep.AfterInput: system.AfterInput(); break;
+                    case SystemStep.FixedStep: system.FixedStep(); break;
+                    case SystemStep.BeforeDraw: system.BeforeDraw(); break;
+                    case SystemStep.EndOfFrame: system.EndOfFrame(); break;
+                    default: system.Shutdown(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{system.GetType().Name}.{step} failed: {e}");
+            }
+        }
     }
 
     public void StepFrames(int frames)
@@ -276,10 +303,10 @@ public sealed class Host : IDisposable
         if (_disposed) return;
         try
         {
-            if (!QuitRequested) Quitting?.Invoke();
+            if (!QuitRequested) Callbacks.Raise(Quitting, "quitting");
             Scenes.UnloadAll();
             Assets.UnloadAll();
-            foreach (var s in _systems) s.Shutdown();
+            RunSystems(SystemStep.Shutdown);
             Prefs.Flush();
         }
         catch (Exception e)

@@ -62,7 +62,7 @@ public sealed class SceneManager
         }
         var old = _active;
         _active = scene;
-        if (old != scene) ActiveSceneChanged?.Invoke(old, scene);
+        if (old != scene) Callbacks.Raise(ActiveSceneChanged, old, scene, "active scene changed");
         return true;
     }
 
@@ -138,6 +138,8 @@ public sealed class SceneManager
         root.Scene?.RemoveRoot(root);
         Persistent.AddRoot(root);
         root.Transform.SetSceneRecursive(Persistent);
+        // Marked while its scene was still being built, the object is live from now on and is created here.
+        root.ApplyLifecycleTree();
     }
 
     /// <summary>Advances pending loads and unloads; run at the start of every frame.</summary>
@@ -188,7 +190,7 @@ public sealed class SceneManager
         if (load.Mode == SceneLoadMode.Single || _active is null) SetActiveScene(scene);
         foreach (var root in scene.Roots.ToArray()) root.ApplyLifecycleTree();
         load.Scene = scene;
-        SceneLoaded?.Invoke(scene, load.Mode);
+        Callbacks.Raise(SceneLoaded, scene, load.Mode, "scene loaded");
         _host.Lifecycle.SceneLoaded(scene);
         load.Finish();
     }
@@ -202,9 +204,9 @@ public sealed class SceneManager
         {
             var old = _active;
             _active = _loaded.Count > 0 ? _loaded[0] : null;
-            ActiveSceneChanged?.Invoke(old, _active);
+            Callbacks.Raise(ActiveSceneChanged, old, _active, "active scene changed");
         }
-        SceneUnloaded?.Invoke(scene);
+        Callbacks.Raise(SceneUnloaded, scene, "scene unloaded");
     }
 
     /// <summary>Destroys every scene, the persistent one last; used when the host shuts down.</summary>

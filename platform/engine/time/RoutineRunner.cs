@@ -117,6 +117,21 @@ internal sealed class RoutineRunner
         }
     }
 
+    /// <summary>
+    /// A routine waiting on one that just ended goes on in the same step, wherever it sits in the list;
+    /// otherwise a waiter listed before the routine it waits for would lose a frame.
+    /// </summary>
+    private void ResumeWaitersOf(Routine finished)
+    {
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var w = _routines[i];
+            if (w.IsFinished || w.Wait != RoutineWait.OtherRoutine || !ReferenceEquals(w.WaitObject, finished)) continue;
+            if (OwnerAlive(w)) Advance(w);
+            else w.Finish();
+        }
+    }
+
     /// <summary>Runs the routine up to its next wait (nested routines run at once, their parent resumes when they end).</summary>
     private void Advance(Routine r)
     {
@@ -139,7 +154,11 @@ internal sealed class RoutineRunner
             if (!moved)
             {
                 r.Frames.Pop();
-                if (r.Frames.Count == 0) r.Finish();
+                if (r.Frames.Count == 0)
+                {
+                    r.Finish();
+                    ResumeWaitersOf(r);
+                }
                 continue;
             }
             r.WaitFrame = clock.FrameCount;

@@ -1,0 +1,184 @@
+using System.Numerics;
+using Platform.Engine;
+
+namespace Tests.Engine.Core;
+
+[Collection("Engine")]
+public sealed class TransformTests
+{
+    private const float Eps = 1e-4f;
+
+    private static void Near(Vector3 expected, Vector3 actual, float eps = Eps)
+        => Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
+
+    private static void SameRotation(Quaternion expected, Quaternion actual, float degrees = 0.01f)
+        => Assert.True(Rotation3.Angle(expected, actual) < degrees, $"expected {expected}, got {actual} ({Rotation3.Angle(expected, actual)} degrees apart)");
+
+    [Theory]
+    // Euler (x, y, z) degrees, the vector turned, where it ends up.
+    [InlineData(0, 90, 0, 0, 0, 1, 1, 0, 0)]     // yaw turns forward to the right
+    [InlineData(90, 0, 0, 0, 0, 1, 0, -1, 0)]    // pitch tips forward down
+    [InlineData(0, 0, 90, 1, 0, 0, 0, 1, 0)]     // roll turns right to up
+    [InlineData(0, -90, 0, 0, 0, 1, -1, 0, 0)]
+    [InlineData(90, 90, 0, 1, 0, 0, 0, 0, -1)]   // X before Y: right stays under the pitch, then yaw sends it back
+    [InlineData(90, 0, 90, 0, 1, 0, -1, 0, 0)]   // Z before X: up rolls to left, the pitch leaves it there
+    [InlineData(0, 180, 0, 0, 0, 1, 0, 0, -1)]
+    public void Euler_angles_follow_the_engine_conventions(float ex, float ey, float ez, float vx, float vy, float vz, float wx, float wy, float wz)
+    {
+        var q = Rotation3.Euler(ex, ey, ez);
+        Near(new Vector3(wx, wy, wz), Vector3.Transform(new Vector3(vx, vy, vz), q));
+    }
+
+    [Fact]
+    public void Euler_to_quaternion_and_back_gives_the_same_rotation_and_the_same_angles_away_from_the_poles()
+    {
+        float[] xs = [-89.5f, -60, -30, -1, 0, 0.5f, 15, 45, 80, 89.5f];
+        float[] ys = [-170, -90, -45, 0, 10, 90, 135, 179, 200, 359];
+        float[] zs = [-120, -30, 0, 5, 60, 90, 180];
+        foreach (var x in xs)
+        foreach (var y in ys)
+        foreach (var z in zs)
+        {
+            var q = Rotation3.Euler(x, y, z);
+            var e = Rotation3.ToEuler(q);
+            SameRotation(q, Rotation3.Euler(e));
+            Assert.InRange(e.X, 0f, 360f);
+            Assert.True(MathF.Abs(Mathf.DeltaAngle(x, e.X)) < 0.01f && MathF.Abs(Mathf.DeltaAngle(y, e.Y)) < 0.01f
+                && MathF.Abs(Mathf.DeltaAngle(z, e.Z)) < 0.01f, $"({x}, {y}, {z}) came back as {e}");
+        }
+    }
+
+    [Theory]
+    [InlineData(90, 30, 0)]
+    [InlineData(-90, 30, 40)]
+    [InlineData(90, 0, 75)]
+    [InlineData(89.999f, 10, 20)]
+    public void At_the_poles_the_angles_may_differ_but_the_rotation_comes_back(float x, float y, float z)
+    {
+        var q = Rotation3.Euler(x, y, z);
+        SameRotation(q, Rotation3.Euler(Rotation3.ToEuler(q)), 0.05f);
+    }
+
+    /// <summary>A grandparent rotated and scaled unevenly, a rotated parent and a child: the hard case for inverses.</summary>
+    private static (Transform Grand, Transform Parent, Transform Child) Chain()
+    {
+        var grand = new SceneObject("grand").Transform;
+        grand.LocalPosition = new Vector3(3, -2, 5);
+        grand.LocalEulerAngles = new Vector3(20, 40, 10);
+        grand.LocalScale = new Vector3(2, 0.5f, 3);
+        var parent = new SceneObject("parent", grand).Transform;
+        parent.LocalPosition = new Vector3(1, 2, -1);
+        parent.LocalEulerAngles = new Vector3(-35, 70, 25);
+        parent.LocalScale = new Vector3(1.5f, 1.5f, 1.5f);
+        var child = new SceneObject("child", parent).Transform;
+        child.LocalPosition = new Vector3(-0.5f, 0.25f, 2);
+        child.LocalEulerAngles = new Vector3(10, -20, 30);
+        return (grand, parent, child);
+    }
+
+    [Fact]
+    public void World_and_local_points_round_trip_under_rotated_and_unevenly_scaled_parents()
+    {
+        using var host = TestHost.Create();
+        var (_, parent, child) = Chain();
+        Vector3[] points = [Vector3.Zero, new(1, 2, 3), new(-4, 0.5f, 7)];
+        foreach (var p in points)
+        {
+            Near(p, child.InverseTransformPoint(child.TransformPoint(p)));
+            Near(p, parent.InverseTransformPoint(parent.TransformPoint(p)));
+            Near(p, child.TransformPoint(child.InverseTransformPoint(p)));
+        }
+        // The world position is the parent's image of the local position, and setting it comes back.
+        Near(parent.TransformPoint(child.LocalPosition), child.Position);
+        var target = new Vector3(10, -3, 4);
+        child.Position = target;
+        Near(target, child.Position);
+        Near(target, parent.TransformPoint(child.LocalPosition));
+    }
+
+    [Fact]
+    public void World_rotation_composes_parent_then_local_and_setting_it_comes_back()
+    {
+        using var host = TestHost.Create();
+        var (grand, parent, child) = Chain();
+        SameRotation(grand.Rotation * parent.LocalRotation * child.LocalRotation, child.Rotation);
+        var wanted = Rotation3.Euler(5, 100, -15);
+        child.Rotation = wanted;
+        SameRotation(wanted, child.Rotation);
+        Near(Vector3.Transform(Vector3.UnitZ, wanted), child.Forward);
+        child.EulerAngles = new Vector3(30, 60, 0);
+        SameRotation(Rotation3.Euler(30, 60, 0), child.Rotation);
+    }
+
+    [Fact]
+    public void Moving_a_parent_moves_its_children_and_bumps_their_version()
+    {
+        using var host = TestHost.Create();
+        var (grand, _, child) = Chain();
+        var before = child.Position;
+        int version = child.Version;
+        grand.LocalPosition += new Vector3(1, 0, 0);
+        Assert.NotEqual(version, child.Version);
+        Near(before + new Vector3(1, 0, 0), child.Position);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SetParent_keeps_the_world_placement_or_the_local_one(bool worldPositionStays)
+    {
+        using var host = TestHost.Create();
+        var parent = new SceneObject("parent").Transform;
+        parent.Position = new Vector3(5, 1, -2);
+        parent.EulerAngles = new Vector3(0, 90, 30);
+        parent.LocalScale = new Vector3(2, 2, 2);
+        var obj = new SceneObject("obj").Transform;
+        obj.Position = new Vector3(1, 2, 3);
+        obj.EulerAngles = new Vector3(10, 20, 0);
+        var worldPos = obj.Position;
+        var worldRot = obj.Rotation;
+        var localPos = obj.LocalPosition;
+
+        obj.SetParent(parent, worldPositionStays);
+
+        Assert.Same(parent, obj.Parent);
+        Assert.Equal(1, parent.ChildCount);
+        if (worldPositionStays)
+        {
+            Near(worldPos, obj.Position);
+            SameRotation(worldRot, obj.Rotation);
+            Near(Vector3.One, obj.LossyScale);
+        }
+        else
+        {
+            Near(localPos, obj.LocalPosition);
+            Near(parent.TransformPoint(localPos), obj.Position);
+        }
+
+        obj.SetParent(null, true);
+        Assert.Null(obj.Parent);
+        Assert.Contains(obj.SceneObject, obj.SceneObject.Scene!.GetRootObjects());
+    }
+
+    [Fact]
+    public void SetParent_refuses_a_loop()
+    {
+        using var host = TestHost.Create();
+        var (grand, _, child) = Chain();
+        grand.SetParent(child);
+        Assert.Null(grand.Parent);
+        Assert.Single(host.Lines(LogLevel.Error));
+    }
+
+    [Fact]
+    public void LookAt_points_forward_at_the_target_with_up_kept_up()
+    {
+        using var host = TestHost.Create();
+        var t = new SceneObject("eye").Transform;
+        t.Position = new Vector3(1, 1, 1);
+        t.LookAt(new Vector3(4, 1, 5));
+        Near(Vector3.Normalize(new Vector3(3, 0, 4)), t.Forward);
+        Near(Vector3.UnitY, t.Up);
+        Near(Vector3.Cross(Vector3.UnitY, t.Forward), t.Right);
+    }
+}
