@@ -52,7 +52,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Fog thins with distance: a little haze on the far rail and hills.</summary>
-    public float FogDensity { get; set; } = 0.006f;
+    public float FogDensity { get; set; } = 0.0035f;
 
     public int DrawCalls { get; private set; }
 

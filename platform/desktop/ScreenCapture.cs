@@ -10,6 +10,8 @@ internal static unsafe class ScreenCapture
     /// <summary>The window's back buffer as drawn so far this frame (call before the frame is shown).</summary>
     public static void ReadScreen(Platform.Engine.Texture into)
     {
+        // 2D draws wait in the batch until it is flushed; the picture must include them.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {
@@ -24,6 +26,7 @@ internal static unsafe class ScreenCapture
 
     public static void ReadTexture(Texture2D texture, Platform.Engine.Texture into)
     {
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromTexture(texture);
         try
         {

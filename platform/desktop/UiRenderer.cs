@@ -62,6 +62,8 @@ internal sealed unsafe class UiRenderer
             }
         }
         if (clipping) Raylib.EndScissorMode();
+        // The batch is drawn later; culling must stay off until it has been.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -104,6 +106,19 @@ internal sealed unsafe class UiRenderer
         float k = c.BorderScale > 0f ? c.BorderScale : 1f;
         // Texture borders: left, bottom, right, top; texture rows run down, so "top" is at the source's start.
         float bl = c.Border.X, bb = c.Border.Y, br = c.Border.Z, bt = c.Border.W;
+        // Borders that meet (a pill whose radius is half its size) leave a one-texel middle to stretch.
+        if (bl + br > s.Width - 1f)
+        {
+            float f = MathF.Max(0f, s.Width - 1f) / MathF.Max(1e-3f, bl + br);
+            bl *= f;
+            br *= f;
+        }
+        if (bt + bb > s.Height - 1f)
+        {
+            float f = MathF.Max(0f, s.Height - 1f) / MathF.Max(1e-3f, bt + bb);
+            bt *= f;
+            bb *= f;
+        }
         var d = ToWindow(c.Rect);
         float dl = bl * k, dr = br * k, dt = bt * k, db = bb * k;
         // Corners shrink together when the rectangle is smaller than its borders.
@@ -174,8 +189,9 @@ internal sealed unsafe class UiRenderer
         }
 
         var tint = SceneRenderer.ToRl(c.Color);
-        Rlgl.SetTexture(textureId);
+        // Beginning a new kind of primitive resets the batch's texture, so the texture is set after it.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(textureId);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (int i = 0; i + 1 < n; i++)
         {
