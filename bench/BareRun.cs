@@ -18,7 +18,7 @@ internal static unsafe class BareRun
 {
     public static FrameStats Measure(int horses, int warmup, int frames)
     {
-        var (items, shadows, rects, texts) = Snapshot(horses);
+        var (items, shadows, rects, texts, eye, look) = Snapshot(horses);
         if (!DisplayProbeAccess.TryFind(out var error)) throw new InvalidOperationException(error);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -30,6 +30,7 @@ internal static unsafe class BareRun
         {
             ["Cube"] = Raylib.GenMeshCube(1, 1, 1),
             ["Sphere"] = Raylib.GenMeshSphere(0.5f, 16, 32),
+            ["Sky"] = Raylib.GenMeshSphere(0.5f, 16, 32),
             ["Cylinder"] = Raylib.GenMeshCylinder(0.5f, 2, 32),
             ["Capsule"] = Raylib.GenMeshSphere(0.5f, 16, 32),
             ["Plane"] = Raylib.GenMeshPlane(10, 10, 10, 10),
@@ -42,7 +43,7 @@ internal static unsafe class BareRun
         }
         var shadowMesh = Raylib.GenMeshPlane(1, 1, 1, 1);
         var font = Raylib.LoadFontEx("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", 24, null, 0);
-        var camera = new Camera3D(new Vector3(6, 3, -5), new Vector3(0, 1.3f, 0), Vector3.UnitY, 50, CameraProjection.Perspective);
+        var camera = new Camera3D(eye, look, Vector3.UnitY, 50, CameraProjection.Perspective);
 
         var stats = new FrameStats(frames);
         long before = 0;
@@ -53,12 +54,14 @@ internal static unsafe class BareRun
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new RlColor(207, 230, 242, 255));
             Raylib.BeginMode3D(camera);
+            Rlgl.SetCullFace(0);
             for (int i = 0; i < draw.Length; i++)
             {
                 material.Maps[0].Color = draw[i].C;
                 Raylib.DrawMesh(draw[i].Mesh, material, draw[i].M);
             }
             for (int i = 0; i < shadows; i++) Raylib.DrawMesh(shadowMesh, material, Matrix4x4.Identity);
+            Rlgl.SetCullFace(1);
             Raylib.EndMode3D();
             for (int i = 0; i < rects; i++) Raylib.DrawRectangle(940 + i % 10, 40 + i * 12 % 600, 280, 10, new RlColor(240, 230, 210, 240));
             for (int i = 0; i < texts.Length; i++) Raylib.DrawTextEx(font, texts[i], new Vector2(950, 40 + i * 22 % 600), 20, 0, RlColor.DarkBrown);
@@ -70,7 +73,7 @@ internal static unsafe class BareRun
         return stats;
     }
 
-    private static (List<(string, Matrix4x4, RlColor)> Items, int Shadows, int Rects, string[] Texts) Snapshot(int horses)
+    private static (List<(string, Matrix4x4, RlColor)> Items, int Shadows, int Rects, string[] Texts, Vector3 Eye, Vector3 Look) Snapshot(int horses)
     {
         using var host = new Host(new HostOptions { DataFolder = Path.Combine(Path.GetTempPath(), "meadow-derby-bench"), Seed = 1, LogToConsole = false, LogToFile = false });
         GameContent.Load(host);
@@ -92,6 +95,10 @@ internal static unsafe class BareRun
             if (cmd.Kind == UiDrawKind.Text) texts.Add(cmd.TextSpan.ToString());
             else rects++;
         }
-        return (items, list.ShadowCount, rects, texts.ToArray());
+        // The engine's camera at the same moment, mirrored into the library's right-handed space.
+        var view = list.Views[0];
+        var eye = new Vector3(view.Position.X, view.Position.Y, -view.Position.Z);
+        var at = view.Position + view.Forward;
+        return (items, list.ShadowCount, rects, texts.ToArray(), eye, new Vector3(at.X, at.Y, -at.Z));
     }
 }

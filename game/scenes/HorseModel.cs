@@ -13,17 +13,12 @@ namespace Game;
 /// </summary>
 public static class HorseModel
 {
-    private static readonly Material Hoof = new("Hoof", Color.FromHex("#2E2622"));
-    private static readonly Material Eye = new("Eye", Color.FromHex("#15110F"));
-    private static readonly Material Leather = new("Saddle", Color.FromHex("#5B3420"));
-    private static readonly Material Boots = new("Boots", Color.FromHex("#2B2624"));
-    private static readonly Material Breeches = new("Breeches", Color.FromHex("#EDE6D8"));
-
     /// <summary>The colours a horse is shown in before (or without) a record: coat, hair, saddle cloth, silks, helmet.</summary>
     public readonly record struct Look(Material Coat, Material Hair, Material Cloth, Material Silks, Material Helmet, Material RiderSkin, Material RiderHair);
 
     public static Horse Build(string name, Transform? parent, Vector3 position, float yaw, Look look, RacerDataSO? record = null)
     {
+        var tack = new Tack();
         var root = new SceneObject(name, parent);
         root.Transform.LocalPosition = position;
         root.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
@@ -45,7 +40,7 @@ public static class HorseModel
         skin.Add(Part("Chest", body, PrimitiveType.Sphere, look.Coat, new Vector3(0f, 0.04f, 0.62f), Vector3.Zero, new Vector3(0.8f, 0.8f, 0.7f)));
         skin.Add(Part("Rump", body, PrimitiveType.Sphere, look.Coat, new Vector3(0f, 0.06f, -0.62f), Vector3.Zero, new Vector3(0.84f, 0.82f, 0.74f)));
         Part("Saddle cloth", body, PrimitiveType.Cube, look.Cloth, new Vector3(0f, 0.33f, -0.02f), new Vector3(0f, 0f, 0f), new Vector3(0.92f, 0.16f, 0.62f));
-        Part("Saddle", body, PrimitiveType.Capsule, Leather, new Vector3(0f, 0.42f, -0.04f), new Vector3(90f, 0f, 0f), new Vector3(0.5f, 0.26f, 0.16f));
+        Part("Saddle", body, PrimitiveType.Capsule, tack.Leather, new Vector3(0f, 0.42f, -0.04f), new Vector3(90f, 0f, 0f), new Vector3(0.5f, 0.26f, 0.16f));
 
         var neck = Empty("Neck", body, new Vector3(0f, 0.25f, 0.72f));
         neck.LocalEulerAngles = new Vector3(40f, 0f, 0f);
@@ -59,7 +54,7 @@ public static class HorseModel
         for (int side = -1; side <= 1; side += 2)
         {
             skin.Add(Part(side < 0 ? "Left ear" : "Right ear", head, PrimitiveType.Capsule, look.Coat, new Vector3(side * 0.1f, -0.13f, -0.16f), new Vector3(-60f, 0f, side * 12f), new Vector3(0.07f, 0.09f, 0.05f)));
-            Part(side < 0 ? "Left eye" : "Right eye", head, PrimitiveType.Sphere, Eye, new Vector3(side * 0.15f, 0.08f, -0.06f), Vector3.Zero, new Vector3(0.06f, 0.07f, 0.07f));
+            Part(side < 0 ? "Left eye" : "Right eye", head, PrimitiveType.Sphere, tack.Eye, new Vector3(side * 0.15f, 0.08f, -0.06f), Vector3.Zero, new Vector3(0.06f, 0.07f, 0.07f));
         }
 
         var tail = Empty("Tail", body, new Vector3(0f, 0.22f, -0.98f));
@@ -73,7 +68,7 @@ public static class HorseModel
             var hip = Empty(hips[i].Name + " leg", root.Transform, new Vector3(hips[i].X, 1.15f, hips[i].Z));
             skin.Add(Part("Upper", hip, PrimitiveType.Capsule, look.Coat, new Vector3(0f, -0.28f, 0f), Vector3.Zero, new Vector3(0.23f, 0.32f, 0.26f)));
             skin.Add(Part("Lower", hip, PrimitiveType.Cylinder, look.Coat, new Vector3(0f, -0.72f, 0f), Vector3.Zero, new Vector3(0.13f, 0.3f, 0.13f)));
-            Part("Hoof", hip, PrimitiveType.Cylinder, Hoof, new Vector3(0f, -1.07f, 0.01f), Vector3.Zero, new Vector3(0.17f, 0.07f, 0.19f));
+            Part("Hoof", hip, PrimitiveType.Cylinder, tack.Hoof, new Vector3(0f, -1.07f, 0.01f), Vector3.Zero, new Vector3(0.17f, 0.07f, 0.19f));
             legs[i] = hip;
         }
 
@@ -108,11 +103,11 @@ public static class HorseModel
             h.racerData = record;
         });
 
-        BuildRider(name + " rider", root.Transform, locomotion, look);
+        BuildRider(name + " rider", root.Transform, locomotion, look, tack);
         return horse;
     }
 
-    private static void BuildRider(string name, Transform horse, LocomotionController mount, Look look)
+    private static void BuildRider(string name, Transform horse, LocomotionController mount, Look look, Tack tack)
     {
         var root = new SceneObject(name, horse);
         root.Transform.LocalPosition = new Vector3(0f, 1.86f, -0.08f);
@@ -133,8 +128,8 @@ public static class HorseModel
             skin.Add(Part("Hand", arm, PrimitiveType.Sphere, look.RiderSkin, new Vector3(0f, -0.42f, 0f), Vector3.Zero, new Vector3(0.09f, 0.09f, 0.09f)));
             var leg = Empty(side < 0 ? "Left leg" : "Right leg", root.Transform, new Vector3(side * 0.26f, 0.02f, 0.05f));
             leg.LocalEulerAngles = new Vector3(-70f, 0f, side * 12f);
-            Part("Thigh", leg, PrimitiveType.Capsule, Breeches, new Vector3(0f, -0.2f, 0f), Vector3.Zero, new Vector3(0.14f, 0.22f, 0.14f));
-            Part("Boot", leg, PrimitiveType.Capsule, Boots, new Vector3(0f, -0.38f, 0.2f), new Vector3(-75f, 0f, 0f), new Vector3(0.12f, 0.22f, 0.12f));
+            Part("Thigh", leg, PrimitiveType.Capsule, tack.Breeches, new Vector3(0f, -0.2f, 0f), Vector3.Zero, new Vector3(0.14f, 0.22f, 0.14f));
+            Part("Boot", leg, PrimitiveType.Capsule, tack.Boots, new Vector3(0f, -0.38f, 0.2f), new Vector3(-75f, 0f, 0f), new Vector3(0.12f, 0.22f, 0.12f));
         }
         var skinChanger = new SceneObject("Skin", root.Transform).AddComponent<MaterialChanger>(m =>
         {
@@ -152,6 +147,16 @@ public static class HorseModel
             r.skinMaterialChanger = skinChanger;
             r.hairMaterialChanger = hairChanger;
         });
+    }
+
+    /// <summary>The parts every horse and rider share the look of: hooves, eyes, saddle, boots, breeches.</summary>
+    private sealed class Tack
+    {
+        public readonly Material Hoof = new("Hoof", Color.FromHex("#2E2622"));
+        public readonly Material Eye = new("Eye", Color.FromHex("#15110F"));
+        public readonly Material Leather = new("Saddle", Color.FromHex("#5B3420"));
+        public readonly Material Boots = new("Boots", Color.FromHex("#2B2624"));
+        public readonly Material Breeches = new("Breeches", Color.FromHex("#EDE6D8"));
     }
 
     public static Transform Empty(string name, Transform parent, Vector3 position)
