@@ -118,4 +118,24 @@ public class CustomEventSequenceTests
         Assert.Equal(index, sequence.currentSequenceEventIndex);
         Assert.Null(sequence.currentSequenceEvent);
     }
+
+    [Fact]
+    public void A_copied_sequence_drives_the_copies_of_the_objects_its_steps_were_wired_to()
+    {
+        using var host = TestHost.Create(frameTime: Frame);
+        var template = SceneObject.CreateTemplate("Lamp post");
+        var lamp = template.AddComponent<ToggleEvent>();
+        var step = new SequenceEvent { name = "switch on", delay = 0.5f };
+        step.onEventRaied!.AddListener(lamp, "Toggle");
+        template.AddComponent<CustomEventSequence>(s =>
+        {
+            s.sequenceEvents = [step];
+            s.playOnAwake = true;
+        });
+
+        var copy = EngineObject.Instantiate(template);
+        host.StepSeconds(0.5f);
+        Assert.True(copy.GetComponent<ToggleEvent>()!.isOn);
+        Assert.False(lamp.isOn);
+    }
 }
