@@ -1,4 +1,3 @@
-using System.Globalization;
 using Platform.Engine;
 using QZTOOLS.Quests;
 
@@ -7,11 +6,14 @@ namespace Game;
 /// <summary>Shows a quest's progress as "current / required".</summary>
 public class QuestProgressDisplay : Component
 {
-    public ITextLabel? progressText;
+    public Label? progressText;
+
+    private const string Format = "{0} / {1}";
 
     public void HandleQuestProressed(Quest quest)
     {
-        if (quest is null || progressText is null) return;
-        progressText.Text = string.Format(CultureInfo.InvariantCulture, "{0} / {1}", quest.currentQuantity, quest.requiredQuantity);
+        if (quest is null || !IsAlive(progressText)) return;
+        // The label formats only when a number changed, so this may be called on every report.
+        progressText!.SetFormatted(Format, quest.currentQuantity, quest.requiredQuantity);
     }
 }

@@ -7,11 +7,6 @@ namespace Tests.Game.Progression;
 [Collection("Engine")]
 public class PrisonQuestManagerTests
 {
-    private sealed class FakeLabel : ITextLabel
-    {
-        public string Text { get; set; } = "";
-    }
-
     /// <summary>A manager with one quest object per quest under <paramref name="root"/>, logging every hook.</summary>
     private static PrisonQuestManager Manager(SceneObject root, List<string> log, params int[] required)
     {
@@ -180,8 +175,8 @@ public class PrisonQuestManagerTests
     public void The_display_shows_current_over_required()
     {
         using var host = TestHost.Create();
-        var label = new FakeLabel();
-        var display = new SceneObject("Quest text").AddComponent<QuestProgressDisplay>(d => d.progressText = label);
+        var label = new SceneObject("Quest text").AddComponent<Label>();
+        var display = label.SceneObject.AddComponent<QuestProgressDisplay>(d => d.progressText = label);
         var quest = new PrisonQuest { requiredQuantity = 10 };
         display.HandleQuestProressed(quest);
         Assert.Equal("0 / 10", label.Text);
