@@ -1,0 +1,11 @@
+namespace Platform.Engine;
+
+/// <summary>The tints a control lays over its target graphic in each state.</summary>
+public readonly record struct ColorTints(Color Normal, Color Hover, Color Pressed, Color Disabled)
+{
+    public static readonly ColorTints Default = new(
+        Color.White,
+        new Color(0.96f, 0.96f, 0.96f),
+        new Color(0.78f, 0.78f, 0.78f),
+        new Color(0.78f, 0.78f, 0.78f, 0.5f));
+}

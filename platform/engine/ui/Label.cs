@@ -1,0 +1,260 @@
+using System.Globalization;
+
+namespace Platform.Engine;
+
+/// <summary>
+/// A text label. Lines are wrapped with the engine's <see cref="ITextMeasurer"/> and kept until the text, the
+/// size or the width changes, so a label redrawn every frame costs no allocation. Counters updated every frame
+/// use <see cref="SetNumber"/> or <see cref="SetFormatted(string, float)"/>, which build a new string only when
+/// the shown value changes.
+/// </summary>
+public sealed class Label : Graphic, ILayoutElement
+{
+    private string _text = "";
+    private float _fontSize = 24f;
+    private List<TextLine> _lines = new();
+    private string? _laidText;
+    private float _laidWidth = float.NaN;
+    private float _laidSize;
+    private bool _laidWrap;
+    private ITextMeasurer? _laidMeasurer;
+
+    private int _cacheKind; // 0 none, 1 number, 2 format+float, 3 format+int, 4 format+int+int
+    private string? _cacheFormat;
+    private double _cacheA;
+    private int _cacheB;
+
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            _cacheKind = 0;
+            SetTextInternal(value);
+        }
+    }
+
+    /// <summary>Font size in canvas units; at least 1.</summary>
+    public float FontSize
+    {
+        get => _fontSize;
+        set => _fontSize = float.IsNaN(value) ? 1f : MathF.Max(1f, value);
+    }
+
+    public UiAlignment Alignment { get; set; } = UiAlignment.UpperLeft;
+
+    /// <summary>Break lines at spaces (or inside long words) to stay within the label's width.</summary>
+    public bool Wrap { get; set; } = true;
+
+    public TextOverflow Overflow { get; set; } = TextOverflow.Overflow;
+
+    /// <summary>Shows an integer; a new string is made only when the number differs from the last one shown.</summary>
+    public void SetNumber(int value)
+    {
+        if (_cacheKind == 1 && _cacheB == value) return;
+        SetTextInternal(value.ToString(CultureInfo.InvariantCulture));
+        _cacheKind = 1;
+        _cacheB = value;
+    }
+
+    /// <summary>Shows string.Format(format, value) (invariant culture), formatting only when format or value change.</summary>
+    public void SetFormatted(string format, float value)
+    {
+        if (_cacheKind == 2 && ReferenceEquals(_cacheFormat, format) && _cacheA.Equals((double)value)) return;
+        SetTextInternal(string.Format(CultureInfo.InvariantCulture, format, value));
+        _cacheKind = 2;
+        _cacheFormat = format;
+        _cacheA = value;
+    }
+
+    public void SetFormatted(string format, int value)
+    {
+        if (_cacheKind == 3 && ReferenceEquals(_cacheFormat, format) && _cacheB == value) return;
+        SetTextInternal(string.Format(CultureInfo.InvariantCulture, format, value));
+        _cacheKind = 3;
+        _cacheFormat = format;
+        _cacheB = value;
+    }
+
+    public void SetFormatted(string format, int first, int second)
+    {
+        if (_cacheKind == 4 && ReferenceEquals(_cacheFormat, format) && _cacheB == first && (int)_cacheA == second) return;
+        SetTextInternal(string.Format(CultureInfo.InvariantCulture, format, first, second));
+        _cacheKind = 4;
+        _cacheFormat = format;
+        _cacheB = first;
+        _cacheA = second;
+    }
+
+    private void SetTextInternal(string? value)
+    {
+        value ??= "";
+        if (ReferenceEquals(value, _text) || string.Equals(value, _text, StringComparison.Ordinal)) return;
+        _text = value;
+    }
+
+    /// <summary>The lines as last laid out (for the label's current width).</summary>
+    public IReadOnlyList<TextLine> Lines
+    {
+        get
+        {
+            EnsureLines(CurrentWidth());
+            return _lines;
+        }
+    }
+
+    private float CurrentWidth() => RectTransform?.CanvasRect.Width ?? 0f;
+
+    private static ITextMeasurer Measurer => Host.Current?.FindSystem<UiSystem>()?.TextMeasurer ?? UiSystem.DefaultMeasurer;
+
+    private void EnsureLines(float width)
+    {
+        var measurer = Measurer;
+        if (ReferenceEquals(_laidText, _text) && _laidSize == _fontSize && _laidWrap == Wrap && ReferenceEquals(_laidMeasurer, measurer)
+            && (!Wrap || _laidWidth == width))
+            return;
+        _laidText = _text;
+        _laidSize = _fontSize;
+        _laidWrap = Wrap;
+        _laidWidth = width;
+        _laidMeasurer = measurer;
+        BreakLines(_text, Wrap ? width : float.PositiveInfinity, _fontSize, measurer, _lines);
+    }
+
+    /// <summary>Greedy line breaking: at newlines, then at the last space that fits, then inside a word that alone is too wide.</summary>
+    internal static void BreakLines(string text, float width, float fontSize, ITextMeasurer measurer, List<TextLine> lines)
+    {
+        lines.Clear();
+        int i = 0;
+        int n = text.Length;
+        while (true)
+        {
+            int end = text.IndexOf('\n', i);
+            if (end < 0) end = n;
+            int paraEnd = end > i && text[end - 1] == '\r' ? end - 1 : end;
+            int s = i;
+            if (s >= paraEnd || float.IsPositiveInfinity(width))
+            {
+                lines.Add(new TextLine(s, paraEnd - s, measurer.MeasureWidth(text.AsSpan(s, paraEnd - s), fontSize)));
+            }
+            else
+            {
+                while (s < paraEnd)
+                {
+                    int lastBreak = -1;
+                    int k = s;
+                    int lineEnd = paraEnd;
+                    int next = paraEnd;
+                    for (; k < paraEnd; k++)
+                    {
+                        if (k > s && measurer.MeasureWidth(text.AsSpan(s, k + 1 - s), fontSize) > width && text[k] != ' ')
+                        {
+                            if (lastBreak > s)
+                            {
+                                lineEnd = lastBreak;
+                                next = lastBreak;
+                            }
+                            else
+                            {
+                                lineEnd = k;
+                                next = k;
+                            }
+                            break;
+                        }
+                        if (text[k] == ' ') lastBreak = k + 1;
+                    }
+                    int e = lineEnd;
+                    while (e > s && text[e - 1] == ' ') e--;
+                    lines.Add(new TextLine(s, e - s, measurer.MeasureWidth(text.AsSpan(s, e - s), fontSize)));
+                    s = next;
+                    while (s < paraEnd && text[s] == ' ') s++;
+                }
+            }
+            if (end >= n) break;
+            i = end + 1;
+        }
+    }
+
+    internal override void Emit(UiDrawList list, in UiPaint paint)
+    {
+        if (_text.Length == 0) return;
+        var color = paint.Apply(Color * Tint);
+        if (color.A <= 0f) return;
+        var rect = paint.CanvasRect;
+        EnsureLines(rect.Width);
+        float lh = (_laidMeasurer ?? Measurer).LineHeight(_fontSize);
+        int shown = _lines.Count;
+        bool clip = Overflow == TextOverflow.Truncate;
+        if (clip)
+        {
+            shown = lh > 0f ? Math.Min(shown, (int)MathF.Floor(rect.Height / lh + 1e-4f)) : 0;
+            if (shown <= 0) return;
+        }
+        float total = shown * lh;
+        int column = (int)Alignment % 3;
+        int row = (int)Alignment / 3;
+        float top = row switch
+        {
+            0 => rect.YMax,
+            1 => rect.Y + rect.Height * 0.5f + total * 0.5f,
+            _ => rect.Y + total,
+        };
+        var sx = paint.Scale.X;
+        var sy = paint.Scale.Y;
+        var screen = paint.Screen;
+        for (int i = 0; i < shown; i++)
+        {
+            var line = _lines[i];
+            if (line.Length == 0) continue;
+            float x = column switch
+            {
+                0 => rect.X,
+                1 => rect.X + (rect.Width - line.Width) * 0.5f,
+                _ => rect.XMax - line.Width,
+            };
+            float lineTop = top - i * lh;
+            ref var c = ref list.Add(UiDrawKind.Text);
+            c.Rect = new UiRect(screen.X + (x - rect.X) * sx, screen.Y + (lineTop - lh - rect.Y) * sy, line.Width * sx, lh * sy);
+            c.Color = color;
+            c.Text = _text;
+            c.TextStart = line.Start;
+            c.TextLength = line.Length;
+            c.FontSize = _fontSize * sy;
+            c.Clipped = clip;
+            c.Clip = screen;
+            paint.Stamp(ref c);
+        }
+    }
+
+    // ---- layout sizes ---------------------------------------------------------------------------
+
+    public float MinWidth => 0f;
+
+    /// <summary>The widest line without wrapping.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            var measurer = Measurer;
+            float widest = 0f;
+            int i = 0;
+            while (i <= _text.Length)
+            {
+                int end = _text.IndexOf('\n', i);
+                if (end < 0) end = _text.Length;
+                widest = MathF.Max(widest, measurer.MeasureWidth(_text.AsSpan(i, end - i), _fontSize));
+                i = end + 1;
+            }
+            return widest;
+        }
+    }
+
+    public float FlexibleWidth => -1f;
+
+    public float MinHeight => 0f;
+
+    /// <summary>The height of the lines at the label's current width.</summary>
+    public float PreferredHeight => Lines.Count * Measurer.LineHeight(_fontSize);
+
+    public float FlexibleHeight => -1f;
+}

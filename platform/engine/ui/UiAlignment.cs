@@ -1,0 +1,9 @@
+namespace Platform.Engine;
+
+/// <summary>Where content sits inside a rectangle: text in a label, children in a layout group.</summary>
+public enum UiAlignment
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}

@@ -1,0 +1,414 @@
+using System.Numerics;
+
+namespace Platform.Engine;
+
+/// <summary>
+/// The interface layer of a host (<c>host.GetSystem&lt;UiSystem&gt;()</c>). Each frame:
+///   after input: a layout pass, then pointer routing from <see cref="Host.Input"/> (hover, down, up, click,
+///                drag) to the topmost element under the pointer that takes the event;
+///   before draw: a layout pass (layout groups, then every rectangle, top-down), then <see cref="DrawList"/>.
+/// The window backend sets <see cref="ScreenSize"/> each frame and may install a real <see cref="TextMeasurer"/>.
+/// Pointer targets: the topmost element (later siblings and higher canvases on top) with a graphic whose
+/// raycast target flag is set and no canvas group above it that lets the pointer through. The event then goes
+/// to the nearest object, from that element up through its parents, with an enabled component taking it;
+/// every such component on that object receives it.
+/// </summary>
+public sealed class UiSystem : HostSystem
+{
+    internal static readonly ITextMeasurer DefaultMeasurer = new FixedAdvanceTextMeasurer();
+
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _roots = new();
+    private readonly List<(int First, int Count)> _rootNodes = new();
+    private UiNode[] _nodes = new UiNode[128];
+    private int _nodeCount;
+    private long _enableCounter;
+    private Vector2 _screen = new(1280f, 720f);
+    private ITextMeasurer _measurer = DefaultMeasurer;
+
+    private readonly PointerEventData _event = new();
+    private readonly List<SceneObject> _hovered = new();
+    private readonly List<SceneObject> _hoverNext = new();
+    private SceneObject? _downTarget;
+    private SceneObject? _upTarget;
+    private SceneObject? _clickTarget;
+    private SceneObject? _dragTarget;
+    private bool _dragging;
+    private bool _pressActive;
+    private Vector2 _lastPointer;
+    private bool _hasLastPointer;
+
+    /// <summary>The window's size in pixels; default 1280 x 720. Sizes below one pixel are raised to one.</summary>
+    public Vector2 ScreenSize
+    {
+        get => _screen;
+        set
+        {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || value.X < 1f || value.Y < 1f)
+            {
+                Host.Log.Warning($"Interface: screen size {value.X}x{value.Y} is not usable; raised to at least 1x1.");
+                value = new Vector2(float.IsFinite(value.X) ? MathF.Max(1f, value.X) : 1280f, float.IsFinite(value.Y) ? MathF.Max(1f, value.Y) : 720f);
+            }
+            _screen = value;
+        }
+    }
+
+    /// <summary>Metrics used for wrapping and preferred sizes; null restores the headless default.</summary>
+    public ITextMeasurer TextMeasurer
+    {
+        get => _measurer;
+        set => _measurer = value ?? DefaultMeasurer;
+    }
+
+    /// <summary>The frame's draw description, rebuilt in the before-draw step.</summary>
+    public UiDrawList DrawList { get; } = new();
+
+    /// <summary>Sprites rasterised in code (panels, circles, icons), cached for the host's lifetime.</summary>
+    public SpriteFactory Sprites { get; } = new();
+
+    /// <summary>How far (screen pixels) a held pointer must move before a drag begins.</summary>
+    public float DragThreshold { get; set; } = 5f;
+
+    /// <summary>The element under the pointer as of the last routing step, or null.</summary>
+    public SceneObject? PointerTarget { get; private set; }
+
+    /// <summary>True when the pointer is over an element that catches it (for game code that must ignore such touches).</summary>
+    public bool IsPointerOverInterface => PointerTarget is not null;
+
+    /// <summary>The canvases enabled now, in the order they draw.</summary>
+    public IReadOnlyList<Canvas> Canvases => _roots;
+
+    internal void Register(Canvas canvas)
+    {
+        if (_canvases.Contains(canvas)) return;
+        canvas.EnableOrder = ++_enableCounter;
+        _canvases.Add(canvas);
+    }
+
+    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+
+    internal static RectTransform EnsureRect(SceneObject obj)
+        => obj.GetComponent<RectTransform>() ?? obj.AddComponent<RectTransform>();
+
+    protected internal override void AfterInput()
+    {
+        Layout();
+        RoutePointer();
+    }
+
+    protected internal override void BeforeDraw()
+    {
+        Layout();
+        BuildDrawList();
+    }
+
+    protected internal override void Shutdown()
+    {
+        _canvases.Clear();
+        _roots.Clear();
+        _hovered.Clear();
+        Array.Clear(_nodes);
+        _nodeCount = 0;
+        DrawList.Clear();
+    }
+
+    // ---- layout ----------------------------------------------------------------------------------
+
+    /// <summary>Runs the layout pass now (it also runs every frame); useful after building an interface in a test.</summary>
+    public void Layout()
+    {
+        _nodeCount = 0;
+        _roots.Clear();
+        _rootNodes.Clear();
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (c.IsDestroyed || !c.IsActiveAndEnabled || IsNested(c)) continue;
+            // Insertion keeps equal sort orders in enabling order and allocates nothing.
+            int at = _roots.Count;
+            while (at > 0 && (_roots[at - 1].SortOrder > c.SortOrder || (_roots[at - 1].SortOrder == c.SortOrder && _roots[at - 1].EnableOrder > c.EnableOrder))) at--;
+            _roots.Insert(at, c);
+        }
+        int frame = Host.Time.FrameCount;
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            var canvas = _roots[i];
+            float k = canvas.ComputeScaleFactor(_screen);
+            if (!float.IsFinite(k) || k <= 0f) k = 1f;
+            canvas.ScaleFactor = k;
+            int first = _nodeCount;
+            var root = new UiRect(0f, 0f, _screen.X / k, _screen.Y / k);
+            var ctx = new VisitState(Vector2.Zero, new Vector2(k, k), 1f, true, true, 0f);
+            Visit(canvas.SceneObject, root, ctx, canvas, frame, isRoot: true);
+            _rootNodes.Add((first, _nodeCount - first));
+        }
+    }
+
+    private static bool IsNested(Canvas c)
+    {
+        for (var t = c.Transform.Parent; t is not null; t = t.Parent)
+        {
+            var outer = t.SceneObject.GetComponent<Canvas>();
+            if (outer is not null && outer.IsActiveAndEnabled) return true;
+        }
+        return false;
+    }
+
+    private readonly record struct VisitState(Vector2 Origin, Vector2 Scale, float Alpha, bool Interactable, bool Blocks, float Rotation);
+
+    private void Visit(SceneObject obj, UiRect parentRect, VisitState parent, Canvas canvas, int frame, bool isRoot)
+    {
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
+        var comps = obj.Components;
+        RectTransform? rt = null;
+        CanvasGroup? group = null;
+        LayoutGroup? layout = null;
+        bool catches = false;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case RectTransform r when rt is null:
+                    rt = r;
+                    break;
+                case CanvasGroup g when group is null && g.IsActiveAndEnabled:
+                    group = g;
+                    break;
+                case LayoutGroup l when layout is null && l.IsActiveAndEnabled:
+                    layout = l;
+                    break;
+                case Graphic gr when gr.RaycastTarget && gr.IsActiveAndEnabled:
+                    catches = true;
+                    break;
+            }
+        }
+
+        var rect = isRoot || rt is null ? parentRect : rt.ComputeRect(parentRect);
+        var state = parent;
+        if (group is not null)
+        {
+            state = group.IgnoreParentGroups
+                ? state with { Alpha = group.Alpha, Interactable = group.Interactable, Blocks = group.BlocksPointer }
+                : state with { Alpha = state.Alpha * group.Alpha, Interactable = state.Interactable && group.Interactable, Blocks = state.Blocks && group.BlocksPointer };
+        }
+
+        // Local scale and z rotation act about the pivot, and on the children with it.
+        var pivotFraction = rt?.Pivot ?? new Vector2(0.5f, 0.5f);
+        var pivot = rect.Min + rect.Size * pivotFraction;
+        var origin = parent.Origin;
+        var scale = parent.Scale;
+        float rotation = parent.Rotation;
+        if (!isRoot)
+        {
+            var local = obj.Transform.LocalScale;
+            var s = new Vector2(local.X, local.Y);
+            if (s != Vector2.One)
+            {
+                origin = parent.Origin + parent.Scale * pivot * (Vector2.One - s);
+                scale = parent.Scale * s;
+            }
+            var q = obj.Transform.LocalRotation;
+            if (q != Quaternion.Identity) rotation += Rotation3.ToEuler(q).Z;
+        }
+        state = state with { Origin = origin, Scale = scale, Rotation = rotation };
+        var screenMin = origin + scale * rect.Min;
+        var screenMax = origin + scale * rect.Max;
+        var screen = UiRect.FromMinMax(Vector2.Min(screenMin, screenMax), Vector2.Max(screenMin, screenMax));
+        rt?.StoreLayout(parentRect, rect, screen, parent.Origin, parent.Scale, canvas, frame);
+
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Selectable sel && !sel.IsDestroyed)
+            {
+                sel.GroupsAllowInteraction = state.Interactable;
+                if (sel.IsActiveAndEnabled) sel.RefreshVisuals();
+            }
+        }
+
+        if (_nodeCount == _nodes.Length) Array.Resize(ref _nodes, _nodes.Length * 2);
+        _nodes[_nodeCount++] = new UiNode
+        {
+            Object = obj,
+            Screen = screen,
+            CanvasRect = rect,
+            Scale = scale,
+            Alpha = state.Alpha,
+            Rotation = rotation,
+            Pivot = origin + scale * pivot,
+            Catches = catches && state.Blocks,
+        };
+
+        if (layout is not null)
+        {
+            try { layout.RunLayout(); }
+            catch (Exception e) { Host.Log.Error($"Layout of '{obj.Name}' failed: {e}"); }
+        }
+
+        var children = obj.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++) Visit(children[i].SceneObject, rect, state, canvas, frame, isRoot: false);
+    }
+
+    // ---- drawing ---------------------------------------------------------------------------------
+
+    private void BuildDrawList()
+    {
+        var list = DrawList;
+        list.Clear();
+        list.ScreenWidth = (int)_screen.X;
+        list.ScreenHeight = (int)_screen.Y;
+        list.FrameCount = Host.Time.FrameCount;
+        for (int r = 0; r < _rootNodes.Count; r++)
+        {
+            var (first, count) = _rootNodes[r];
+            int start = list.Count;
+            for (int n = first; n < first + count; n++)
+            {
+                ref var node = ref _nodes[n];
+                if (node.Alpha <= 0f) continue;
+                var comps = node.Object.Components;
+                var paint = new UiPaint(node.Screen, node.CanvasRect, node.Scale, node.Alpha, node.Rotation, node.Pivot);
+                for (int i = 0; i < comps.Count; i++)
+                {
+                    if (comps[i] is Graphic g && g.IsActiveAndEnabled)
+                    {
+                        try { g.Emit(list, paint); }
+                        catch (Exception e) { Host.Log.Error($"Drawing '{node.Object.Name}' failed: {e}"); }
+                    }
+                }
+            }
+            var canvas = _roots[r];
+            list.AddCanvas(new UiCanvasRange(canvas, canvas.SortOrder, canvas.ScaleFactor, start, list.Count - start));
+        }
+    }
+
+    // ---- pointer ---------------------------------------------------------------------------------
+
+    /// <summary>The topmost element catching the pointer at a screen point, as of the last layout pass.</summary>
+    public SceneObject? Raycast(Vector2 screenPoint)
+    {
+        for (int n = _nodeCount - 1; n >= 0; n--)
+        {
+            ref var node = ref _nodes[n];
+            if (node.Catches && node.Screen.Contains(screenPoint) && !node.Object.IsDestroyed && node.Object.ActiveInHierarchy) return node.Object;
+        }
+        return null;
+    }
+
+    private void RoutePointer()
+    {
+        var input = Host.Input;
+        var pos = input.PointerPosition;
+        var delta = _hasLastPointer ? pos - _lastPointer : Vector2.Zero;
+        _lastPointer = pos;
+        _hasLastPointer = true;
+
+        var hit = Raycast(pos);
+        PointerTarget = hit;
+        var e = _event;
+        e.Position = pos;
+        e.Delta = delta;
+        e.Hit = hit;
+        e.Button = PointerButton.Left;
+        e.Time = (float)Host.Time.RealTimeSinceStartup;
+
+        UpdateHover(hit);
+
+        if (input.PointerPressed)
+        {
+            _pressActive = true;
+            _dragging = false;
+            e.PressPosition = pos;
+            e.Dragging = false;
+            _downTarget = FindHandler<IPointerDownHandler>(hit);
+            _upTarget = FindHandler<IPointerUpHandler>(hit);
+            _clickTarget = FindHandler<IPointerClickHandler>(hit);
+            _dragTarget = FindHandler<IDragHandler>(hit) ?? FindHandler<IBeginDragHandler>(hit);
+            e.PressTarget = _downTarget ?? _clickTarget ?? _upTarget ?? _dragTarget;
+            Send<IPointerDownHandler>(_downTarget, static (h, d) => h.OnPointerDown(d));
+        }
+        else if (_pressActive && input.IsPointerDown && _dragTarget is not null)
+        {
+            if (!_dragging && Vector2.Distance(pos, e.PressPosition) >= DragThreshold)
+            {
+                _dragging = true;
+                e.Dragging = true;
+                Send<IBeginDragHandler>(_dragTarget, static (h, d) => h.OnBeginDrag(d));
+            }
+            if (_dragging && delta != Vector2.Zero) Send<IDragHandler>(_dragTarget, static (h, d) => h.OnDrag(d));
+        }
+
+        if (_pressActive && !input.IsPointerDown)
+        {
+            _pressActive = false;
+            Send<IPointerUpHandler>(_upTarget, static (h, d) => h.OnPointerUp(d));
+            if (_clickTarget is not null && ReferenceEquals(FindHandler<IPointerClickHandler>(hit), _clickTarget))
+                Send<IPointerClickHandler>(_clickTarget, static (h, d) => h.OnPointerClick(d));
+            if (_dragging)
+            {
+                if (delta != Vector2.Zero) Send<IDragHandler>(_dragTarget, static (h, d) => h.OnDrag(d));
+                Send<IEndDragHandler>(_dragTarget, static (h, d) => h.OnEndDrag(d));
+            }
+            _dragging = false;
+            e.Dragging = false;
+            _downTarget = _upTarget = _clickTarget = _dragTarget = null;
+            e.PressTarget = null;
+        }
+    }
+
+    private void UpdateHover(SceneObject? hit)
+    {
+        _hoverNext.Clear();
+        for (var t = hit?.Transform; t is not null; t = t.Parent) _hoverNext.Add(t.SceneObject);
+        for (int i = 0; i < _hovered.Count; i++)
+        {
+            var old = _hovered[i];
+            if (!_hoverNext.Contains(old)) Send<IPointerExitHandler>(old, static (h, d) => h.OnPointerExit(d));
+        }
+        for (int i = _hoverNext.Count - 1; i >= 0; i--)
+        {
+            var now = _hoverNext[i];
+            if (!_hovered.Contains(now)) Send<IPointerEnterHandler>(now, static (h, d) => h.OnPointerEnter(d));
+        }
+        _hovered.Clear();
+        _hovered.AddRange(_hoverNext);
+    }
+
+    private static SceneObject? FindHandler<T>(SceneObject? start) where T : class
+    {
+        for (var t = start?.Transform; t is not null; t = t.Parent)
+        {
+            var comps = t.SceneObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is T && comps[i].IsActiveAndEnabled) return t.SceneObject;
+            }
+        }
+        return null;
+    }
+
+    private void Send<T>(SceneObject? target, Action<T, PointerEventData> call) where T : class
+    {
+        if (target is null || target.IsDestroyed) return;
+        var comps = target.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is T handler && comps[i].IsActiveAndEnabled)
+            {
+                try { call(handler, _event); }
+                catch (Exception ex) { Host.Log.Error($"Pointer handler on '{target.Name}' failed: {ex}"); }
+            }
+        }
+    }
+
+    private struct UiNode
+    {
+        public SceneObject Object;
+        public UiRect Screen;
+        public UiRect CanvasRect;
+        public Vector2 Scale;
+        public float Alpha;
+        public float Rotation;
+        public Vector2 Pivot;
+        public bool Catches;
+    }
+}
