@@ -13,6 +13,7 @@ public sealed class InputState
     private readonly HashSet<Key> _scripted = new();
     private bool _pointerDown;
     private bool _pointerWasDown;
+    private bool? _scriptedPointerDown;
 
     /// <summary>Pointer position in screen pixels, y up from the bottom left.</summary>
     public Vector2 PointerPosition { get; set; }
@@ -35,6 +36,7 @@ public sealed class InputState
         _wasDown.Clear();
         _wasDown.UnionWith(_down);
         _pointerWasDown = _pointerDown;
+        if (_scriptedPointerDown is { } scripted) _pointerDown = scripted;
         _down.Clear();
         _down.UnionWith(_scripted);
     }
@@ -48,18 +50,34 @@ public sealed class InputState
         _pointerDown = down;
     }
 
-    /// <summary>Scripted input: hold a key until released by <see cref="ScriptKeyUp"/>.</summary>
-    public void ScriptKeyDown(Key key)
+    // Scripted input changes the state of the next frame, not of the current one: touching the current state
+    // would make the next frame's start see the key as already held and lose the pressed edge.
+
+    /// <summary>Scripted input: hold a key from the next frame until released by <see cref="ScriptKeyUp"/>.</summary>
+    public void ScriptKeyDown(Key key) => _scripted.Add(key);
+
+    /// <summary>Scripted input: the key is up from the next frame on.</summary>
+    public void ScriptKeyUp(Key key) => _scripted.Remove(key);
+
+    /// <summary>Scripted input: the pointer moves now; its button state takes effect at the next frame.</summary>
+    public void ScriptPointer(Vector2 position, bool down)
     {
-        _scripted.Add(key);
-        _down.Add(key);
+        PointerPosition = position;
+        _scriptedPointerDown = down;
     }
 
-    public void ScriptKeyUp(Key key)
-    {
-        _scripted.Remove(key);
-        _down.Remove(key);
-    }
+    /// <summary>Scripted input: moves the pointer, keeping its button as it is.</summary>
+    public void ScriptPointerMove(Vector2 position) => PointerPosition = position;
 
-    public void ScriptPointer(Vector2 position, bool down) => ReportPointer(position, down);
+    /// <summary>Scripted input: presses the pointer at a position; the press edge shows in the next frame.</summary>
+    public void ScriptPointerDown(Vector2 position) => ScriptPointer(position, true);
+
+    /// <summary>Scripted input: releases the pointer where it is, from the next frame on.</summary>
+    public void ScriptPointerUp() => _scriptedPointerDown = false;
+
+    /// <summary>True when any key is held this frame.</summary>
+    public bool AnyKeyDown => _down.Count > 0;
+
+    /// <summary>Either shift key held.</summary>
+    public bool ShiftDown => _down.Contains(Key.LeftShift) || _down.Contains(Key.RightShift);
 }

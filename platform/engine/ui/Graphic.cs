@@ -14,6 +14,9 @@ public abstract class Graphic : Component
     /// <summary>The state tint a button, toggle or slider lays over its target graphic; white when none.</summary>
     public Color Tint { get; internal set; } = Color.White;
 
+    /// <summary>Set by a control that hides this graphic (a toggle's check mark while off): not drawn, catches nothing.</summary>
+    public bool HiddenByControl { get; internal set; }
+
     public RectTransform? RectTransform => SceneObject.GetComponent<RectTransform>();
 
     protected internal override void OnCreate() => UiSystem.EnsureRect(SceneObject);

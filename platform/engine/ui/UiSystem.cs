@@ -177,7 +177,7 @@ public sealed class UiSystem : HostSystem
                 case LayoutGroup l when layout is null && l.IsActiveAndEnabled:
                     layout = l;
                     break;
-                case Graphic gr when gr.RaycastTarget && gr.IsActiveAndEnabled:
+                case Graphic gr when gr.RaycastTarget && !gr.HiddenByControl && gr.IsActiveAndEnabled:
                     catches = true;
                     break;
             }
@@ -269,7 +269,7 @@ public sealed class UiSystem : HostSystem
                 var paint = new UiPaint(node.Screen, node.CanvasRect, node.Scale, node.Alpha, node.Rotation, node.Pivot);
                 for (int i = 0; i < comps.Count; i++)
                 {
-                    if (comps[i] is Graphic g && g.IsActiveAndEnabled)
+                    if (comps[i] is Graphic g && !g.HiddenByControl && g.IsActiveAndEnabled)
                     {
                         try { g.Emit(list, paint); }
                         catch (Exception e) { Host.Log.Error($"Drawing '{node.Object.Name}' failed: {e}"); }

@@ -1,0 +1,10 @@
+namespace Platform.Engine;
+
+/// <summary>Which way a slider or scroll bar grows from its minimum to its maximum.</summary>
+public enum SliderDirection
+{
+    LeftToRight,
+    RightToLeft,
+    BottomToTop,
+    TopToBottom,
+}

@@ -1,0 +1,15 @@
+namespace Platform.Engine;
+
+/// <summary>Simple icons <see cref="SpriteFactory.Icon"/> can draw.</summary>
+public enum UiIcon
+{
+    ArrowRight,
+    ArrowLeft,
+    ArrowUp,
+    ArrowDown,
+    Pause,
+    Play,
+    Star,
+    Heart,
+    Coin,
+}
