@@ -28,7 +28,7 @@ public class Rider : Component
     protected override void OnEnable()
     {
         rider = GetComponentInChildren<LocomotionRider>(includeInactive: true);
-        var mount = rider?.Mount;
+        var mount = rider?.Animal;
         horse = mount is null ? null : mount.GetComponentInChildren<Horse>(includeInactive: true);
         if (horse is null)
         {

@@ -111,10 +111,11 @@ public class StableTests
         var animal = horseRoot.AddComponent<LocomotionController>();
         var horseModel = new SceneObject("Model", horseRoot.Transform);
         var horse = horseModel.AddComponent<Horse>(h => h.racerData = record);
+        var saddle = new SceneObject("Saddle", horseRoot.Transform).AddComponent<LocomotionMount>(m => m.Animal = animal);
 
         var riderRoot = new SceneObject("Rider");
         riderRoot.SetActive(false);
-        new SceneObject("Seat", riderRoot.Transform).AddComponent<LocomotionRider>(r => r.Mount = animal);
+        new SceneObject("Seat", riderRoot.Transform).AddComponent<LocomotionRider>(r => r.Mount = saddle);
         var skinRenderer = GameFixtures.RendererWithSlots(riderRoot, 1, null);
         var hairRenderer = GameFixtures.RendererWithSlots(new SceneObject("Head", riderRoot.Transform), 1, null);
         var rider = riderRoot.AddComponent<Rider>(r =>
