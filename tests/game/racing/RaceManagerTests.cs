@@ -74,7 +74,8 @@ public class RaceManagerTests
         Assert.Equal(meter * 10f, rig.Race.sprintTime, 3);
         Assert.Equal(headStart ? 1 : 0, began);
         host.StepFrame();
-        Assert.Equal(meter, rig.Race.sprintAmount, 3);
+        // Without a head start the meter starts filling in the first frame.
+        Assert.Equal(headStart ? meter : 0.01f, rig.Race.sprintAmount, 3);
         if (!headStart) return;
 
         // Sprint is forced on through the head start; the meter neither fills nor drains meanwhile.
@@ -209,12 +210,18 @@ public class RaceManagerTests
         rig.Race.StartRace(0);
         host.StepFrame();
         rig.Player.currentCheckpointIndex = 2;
-        rig.Player.Transform.Position = new Vector3(30, 0, 100);
-        rig.Rivals[0].Transform.Position = new Vector3(0, 0, -50);
+        rig.Player.Transform.Position = new Vector3(30, 0, 95);
+        int finished = 0;
+        rig.Race.onRaceFinished.AddListener(() => finished++);
+        float rivalRemaining = rig.Rivals[1].distanceRemaining;
+        rig.Rivals[1].Transform.Position = new Vector3(0, 0, -50);
         host.StepFrame();
         Assert.True(rig.Player.hasFinishedRace);
         Assert.False(rig.Game.isPlaying);
-        Assert.Same(rig.Player, rig.Race.horses[0]);
+        Assert.Equal(1, finished);
+        Assert.Equal(3, rig.Race.horses.Count);
+        // The rest of the field is no longer measured once the race has ended.
+        Assert.Equal(rivalRemaining, rig.Rivals[1].distanceRemaining);
     }
 
     [Fact]

@@ -143,7 +143,11 @@ public class TrackTests
         using var host = TestHost.Create();
         var rig = new RaceRig { RivalCount = remaining.Length - 1 }.Load(host);
         var field = rig.Field.ToArray();
-        for (int i = 0; i < field.Length; i++) field[i].distanceRemaining = remaining[i];
+        for (int i = 0; i < field.Length; i++)
+        {
+            field[i].distanceRemaining = remaining[i];
+            field[i].EnableHorse(true);
+        }
         foreach (var h in field) h.CalculatePositionBasedOnDistance(field);
         Assert.Equal(places, field.Select(h => h.position).ToArray());
     }
