@@ -64,7 +64,7 @@ public static class GameplayScene
             t.Transform.LocalPosition = new Vector3(-lane, 0, 0);
             rig.targets.Add(t.Transform);
         }
-        rigObject.AddComponent<RigPacer>(p => { p.mover = mover; p.pathStart = rigStart; p.firstCheckPoint = GameplayTuning.FirstCheckPointOffset; });
+        rigObject.AddComponent<RigPacer>(p => p.mover = mover);
 
         var lap = course.AddComponent<LapController>(l =>
         {

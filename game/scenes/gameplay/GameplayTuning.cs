@@ -18,18 +18,22 @@ public static class GameplayTuning
     /// <summary>Checkpoint 0 sits this far past the finish line, so it never overlaps the last one.</summary>
     public const float FirstCheckPointOffset = 4f;
 
-    /// <summary>Distance short of the finish line at which the race is over: just before the horse touches its volume.</summary>
-    public const float FinishShortfall = 2.5f;
+    /// <summary>
+    /// Distance short of the finish line at which a horse has finished. Distances are measured to the line's
+    /// centre, so a horse that stops on touching the line in an outer lane still reads several units short of
+    /// it; finishing on distance a little before that keeps the places right for every lane.
+    /// </summary>
+    public const float FinishShortfall = 10f;
 
     public const float StallsBehindLine = 6f;
     public const int Horses = 6;
 
     public const float PlayerGallop = 14f;
     public const float PlayerTurnRate = 300f;
-    public const float SprintMultiplier = 1.3f;
+    public const float SprintMultiplier = 1.4f;
     public const float RivalGallop = 15.2f;
     public static readonly Vector2 RivalSpeedBonus = new(0.1f, 0.3f);
-    public static readonly Vector2 RivalPositionBonus = new(0.3f, 1.2f);
+    public static readonly Vector2 RivalPositionBonus = new(0.4f, 1.4f);
     public static readonly Vector2 RivalSpeedChangeDelay = new(3f, 6f);
     public const float LastStretch = 120f;
 

@@ -4,18 +4,12 @@ using Platform.Packages;
 namespace Game;
 
 /// <summary>
-/// Keeps the target rig a short way ahead of the leading rival, so that the rivals' targets stay in sight
+/// Keeps the target rig a short way ahead of the leading horse, so that the rivals' targets stay in sight
 /// along the racing line instead of running away round the bends or being caught.
 /// </summary>
 public class RigPacer : Component
 {
     public PathFollower? mover;
-
-    /// <summary>Distance along the track of the rig's first path point from the finish line.</summary>
-    public float pathStart;
-
-    /// <summary>Distance along the track of checkpoint 0 from the finish line.</summary>
-    public float firstCheckPoint;
 
     public float lead = GameplayTuning.RigLead;
     public float baseSpeed = GameplayTuning.RivalGallop;
@@ -25,15 +19,16 @@ public class RigPacer : Component
     {
         var race = RaceManager.Instance;
         if (mover is null || race is null || GameManager.Instance is not { isPlaying: true }) return;
-        float leader = float.NegativeInfinity;
+        Horse? leader = null;
         var horses = race.horses;
         for (int i = 0; i < horses.Count; i++)
         {
-            if (horses[i] is HorseAI && horses[i].distanceCovered > leader) leader = horses[i].distanceCovered;
+            if (horses[i] is not null && (leader is null || horses[i].distanceRemaining < leader.distanceRemaining)) leader = horses[i];
         }
-        if (float.IsNegativeInfinity(leader)) return;
-        float rig = pathStart + mover.Laps * mover.Length + mover.Distance;
-        float leaderAlong = leader + firstCheckPoint;
-        mover.Speed = Mathf.Clamp(baseSpeed + (lead - (rig - leaderAlong)) * gain, 4f, 30f);
+        if (leader is null) return;
+        // How far the rig is ahead of the leader along the rig's heading (negative once the leader passes it).
+        var rig = mover.Transform;
+        float ahead = System.Numerics.Vector3.Dot(rig.Position - leader.Transform.Position, rig.Forward);
+        mover.Speed = Mathf.Clamp(baseSpeed + (lead - ahead) * gain, 4f, 30f);
     }
 }
