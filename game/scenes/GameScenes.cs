@@ -16,7 +16,7 @@ public static class GameScenes
     {
         foreach (var type in Enum.GetValues<SceneType>())
         {
-            int index = list.Add(type.ToString(), static _ => { });
+            int index = list.Add(type.ToString(), type == SceneType.Gameplay ? GameplayScene.Build : static _ => { });
             if (index != (int)type) throw new InvalidOperationException($"scene {type} must be at build index {(int)type}, not {index}");
         }
         return list.Add(Startup, static _ => { });
