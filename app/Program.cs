@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Game;
+using Platform.Desktop;
 using Platform.Engine;
 
 namespace App;
@@ -36,7 +37,17 @@ public static class Program
             Console.Error.WriteLine("meadow-derby: --frames must be 0 or more.");
             return 1;
         }
-        using var host = new Host(new HostOptions { DataFolder = options.DataDir, Seed = options.Seed });
+        DesktopBackend? window = null;
+        if (!options.Headless)
+        {
+            var desktop = new DesktopOptions { ScreenshotPath = options.Screenshot, ScreenshotAfterFrames = options.Frames is > 0 ? options.Frames.Value : 60 };
+            if (!DesktopBackend.TryCreate(desktop, out window, out string error))
+            {
+                Console.Error.WriteLine($"meadow-derby: {error}");
+                return 2;
+            }
+        }
+        using var host = new Host(new HostOptions { DataFolder = options.DataDir, Seed = options.Seed }, window);
         GameContent.Load(host);
         int startup = GameScenes.Register(host.Scenes.BuildList);
         if (options.Scene is { } name && host.Scenes.BuildList.IndexOf(name) < 0)
@@ -46,8 +57,14 @@ public static class Program
         }
         if (options.Scene is { } sceneName) host.Scenes.LoadScene(sceneName);
         else host.Scenes.LoadScene(startup);
+        if (window is not null)
+        {
+            // With a screenshot asked for, the window quits by itself once the picture is taken.
+            host.Run(options.Screenshot is null ? options.Frames : null);
+            return options.Screenshot is null || window.ScreenshotSaved ? 0 : 1;
+        }
         int frames = host.Run(options.Frames ?? 120);
-        Console.WriteLine($"Meadow Derby: no window backend is built yet; ran {frames} frames of '{host.Scenes.ActiveScene?.Name}' headless.");
+        Console.WriteLine($"Meadow Derby: ran {frames} frames of '{host.Scenes.ActiveScene?.Name}' headless.");
         return 0;
     }
 }

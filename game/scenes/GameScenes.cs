@@ -19,6 +19,8 @@ public static class GameScenes
             int index = list.Add(type.ToString(), type == SceneType.Gameplay ? GameplayScene.Build : static _ => { });
             if (index != (int)type) throw new InvalidOperationException($"scene {type} must be at build index {(int)type}, not {index}");
         }
-        return list.Add(Startup, static _ => { });
+        int startup = list.Add(Startup, static _ => { });
+        list.Add(ShowcaseScene.Name, ShowcaseScene.Builder());
+        return startup;
     }
 }

@@ -1,0 +1,34 @@
+using System.Diagnostics;
+using Game;
+using Platform.Desktop;
+using Platform.Engine;
+
+namespace Bench;
+
+/// <summary>The showcase with N horses, drawn by the engine and the desktop backend, uncapped.</summary>
+internal static class EngineRun
+{
+    public static FrameStats Measure(int horses, int warmup, int frames, out int drawCalls)
+    {
+        drawCalls = 0;
+        if (!DesktopBackend.TryCreate(new DesktopOptions { TargetFps = 0, VSync = false, Sound = false }, out var window, out var error))
+            throw new InvalidOperationException(error);
+        using var host = new Host(new HostOptions { DataFolder = Path.Combine(Path.GetTempPath(), "meadow-derby-bench"), Seed = 1, LogToConsole = false, LogToFile = false }, window);
+        GameContent.Load(host);
+        host.Scenes.BuildList.Add("Bench", ShowcaseScene.Builder(horses));
+        host.Scenes.LoadScene("Bench");
+        host.StepFrames(warmup);
+        var stats = new FrameStats(frames);
+        var clock = new Stopwatch();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            host.StepFrame();
+            stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        stats.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        drawCalls = window!.DrawCalls;
+        return stats;
+    }
+}

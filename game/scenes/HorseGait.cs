@@ -1,0 +1,71 @@
+using Platform.Engine;
+
+namespace Game;
+
+/// <summary>
+/// Moves a horse model's legs, head and tail with its gait speed: a diagonal-pair stride whose rate and reach
+/// grow with speed, a nod of the head with each stride, and an idle sway of the tail and breathing of the body
+/// when it stands. The speed comes from the animator's "Speed" parameter when there is an animator, else from
+/// <see cref="Speed"/>.
+/// </summary>
+public class HorseGait : Component
+{
+    public static readonly int SpeedHash = Animator.StringToHash("Speed");
+
+    /// <summary>Forward speed, metres a second (0 standing, about 1.5 walking, 4 trotting, 9 galloping).</summary>
+    public float Speed;
+
+    /// <summary>Metres covered by one full stride.</summary>
+    public float StrideLength = 2.2f;
+
+    public Transform? frontLeft, frontRight, hindLeft, hindRight;
+    public Transform? neck, tail, body;
+
+    public Animator? animator;
+
+    private float _phase;
+    private float _idle;
+    private float _neckRest, _tailRest;
+    private float _bodyRestY;
+
+    /// <summary>The stride's place, 0..1.</summary>
+    public float Phase => _phase;
+
+    protected override void OnStart()
+    {
+        if (neck is not null) _neckRest = neck.LocalEulerAngles.X;
+        if (tail is not null) _tailRest = tail.LocalEulerAngles.X;
+        if (body is not null) _bodyRestY = body.LocalPosition.Y;
+    }
+
+    protected override void OnUpdate()
+    {
+        float speed = animator is not null && animator.HasParameter(SpeedHash) ? animator.GetFloat(SpeedHash) : Speed;
+        if (!float.IsFinite(speed) || speed < 0f) speed = 0f;
+        float dt = Time.DeltaTime;
+        _phase = (_phase + dt * speed / MathF.Max(0.1f, StrideLength)) % 1f;
+        _idle += dt;
+        float reach = Mathf.Clamp(speed * 9f, 0f, 38f);
+        float a = _phase * 2f * MathF.PI;
+        float swing = MathF.Sin(a) * reach;
+        Pose(frontLeft, swing);
+        Pose(hindRight, swing);
+        Pose(frontRight, -swing);
+        Pose(hindLeft, -swing);
+
+        float nod = speed > 0.05f ? MathF.Sin(a * 2f) * MathF.Min(6f, 2f + speed) : MathF.Sin(_idle * 0.9f) * 2.5f;
+        if (neck is not null) neck.LocalEulerAngles = neck.LocalEulerAngles with { X = _neckRest + nod };
+        if (tail is not null) tail.LocalEulerAngles = tail.LocalEulerAngles with { X = _tailRest + MathF.Sin(_idle * 2.1f) * 4f, Z = MathF.Sin(_idle * 1.3f) * 9f };
+        if (body is not null)
+        {
+            float bob = speed > 0.05f ? MathF.Abs(MathF.Sin(a)) * MathF.Min(0.06f, speed * 0.015f) : MathF.Sin(_idle * 1.6f) * 0.008f;
+            body.LocalPosition = body.LocalPosition with { Y = _bodyRestY + bob };
+        }
+    }
+
+    private static void Pose(Transform? leg, float degrees)
+    {
+        if (leg is null) return;
+        leg.LocalEulerAngles = leg.LocalEulerAngles with { X = degrees };
+    }
+}

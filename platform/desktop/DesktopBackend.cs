@@ -1,0 +1,198 @@
+using System.Globalization;
+using System.Numerics;
+using Platform.Engine;
+using Raylib_cs;
+
+namespace Platform.Desktop;
+
+/// <summary>
+/// Runs the host in a native window: real time, keyboard and mouse into <see cref="Host.Input"/> (the mouse is
+/// the primary pointer, y up from the bottom left), every camera's view of the render list with our lighting
+/// shader and blob shadows, the interface draw list on top with a TrueType font, render-target read-back, and
+/// sound through the audio device. F11 toggles fullscreen, F12 saves a screenshot into the data folder.
+/// Create it with <see cref="TryCreate"/>, which refuses (instead of crashing) where no display can be had.
+/// </summary>
+public sealed class DesktopBackend : IHostBackend, IRenderBackend
+{
+    private readonly DesktopOptions _options;
+    private Host? _host;
+    private GpuTextures? _textures;
+    private FontSet? _fonts;
+    private SceneRenderer? _scene;
+    private UiRenderer? _ui;
+    private AudioOutput? _audio;
+    private RenderSystem? _render;
+    private UiSystem? _uiSystem;
+    private AudioSystem? _audioSystem;
+    private bool _firstFrame = true;
+    private bool _screenshotRequested;
+    private bool _drawing;
+    private int _framesDrawn;
+    private bool _closed;
+
+    private DesktopBackend(DesktopOptions options)
+    {
+        _options = options;
+    }
+
+    /// <summary>Opens the window, or explains (in <paramref name="error"/>) why it cannot and opens nothing.</summary>
+    public static bool TryCreate(DesktopOptions options, out DesktopBackend? backend, out string error)
+    {
+        backend = null;
+        if (!DisplayProbe.TryFind(out error)) return false;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(240, options.Height), options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            error = "the window could not be created (the graphics driver refused an OpenGL 3.3 context).";
+            return false;
+        }
+        Raylib.SetWindowMinSize(480, 270);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
+        backend = new DesktopBackend(options);
+        return true;
+    }
+
+    public double RealTime => Raylib.GetTime();
+
+    public bool CloseRequested => !_closed && Raylib.WindowShouldClose();
+
+    /// <summary>Set once the <c>--screenshot</c> picture has been written (false also when it failed).</summary>
+    public bool ScreenshotSaved { get; private set; }
+
+    /// <summary>The font the interface is drawn with ("built-in" when no TrueType font was found).</summary>
+    public string FontDescription => _fonts?.Description ?? "";
+
+    /// <summary>Draw calls of the last frame's 3D views.</summary>
+    public int DrawCalls => _scene?.DrawCalls ?? 0;
+
+    public void Attach(Host host)
+    {
+        _host = host;
+        _textures = new GpuTextures();
+        _fonts = FontSet.Load(_options.FontPath, host.Log);
+        _scene = new SceneRenderer(_textures);
+        _ui = new UiRenderer(_textures, _fonts);
+        _render = host.GetSystem<RenderSystem>();
+        _uiSystem = host.GetSystem<UiSystem>();
+        _uiSystem.TextMeasurer = _fonts;
+        _audioSystem = host.GetSystem<AudioSystem>();
+        if (_options.Sound)
+        {
+            _audio = new AudioOutput();
+            _audioSystem.DeviceAvailable = _audio.Open(host.Log);
+        }
+        host.Log.Info($"Window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, font {_fonts.Description}.");
+    }
+
+    public float BeginFrame()
+    {
+        float dt = _firstFrame ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 1e-4f, 0.25f);
+        _firstFrame = false;
+        if (_host is null) return dt;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        _render!.SetScreenSize(w, h);
+        _uiSystem!.ScreenSize = new Vector2(w, h);
+
+        var input = _host.Input;
+        input.BeginFrame();
+        var keys = KeyMap.All;
+        for (int i = 0; i < keys.Length; i++)
+        {
+            var rk = KeyMap.ToRaylib(keys[i]);
+            if (rk != KeyboardKey.Null && Raylib.IsKeyDown(rk)) input.ReportKeyDown(keys[i]);
+        }
+        var mouse = Raylib.GetMousePosition();
+        input.ReportPointer(new Vector2(mouse.X, h - mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) _screenshotRequested = true;
+        return dt;
+    }
+
+    private static void ToggleFullscreen()
+    {
+        // Borderless fullscreen keeps the desktop's mode, so switching is quick and never changes the monitor.
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    public void Draw()
+    {
+        if (_host is null) return;
+        Raylib.BeginDrawing();
+        _drawing = true;
+        var list = _render!.List;
+        _scene!.DrawViews(list, toWindow: false);
+        bool anyWindowView = false;
+        foreach (ref readonly var v in list.Views)
+        {
+            if (v.Target is null) anyWindowView = true;
+        }
+        if (!anyWindowView) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        _scene.DrawViews(list, toWindow: true);
+        _ui!.Draw(_uiSystem!.DrawList, Raylib.GetScreenHeight());
+        _framesDrawn++;
+
+        if (_screenshotRequested)
+        {
+            _screenshotRequested = false;
+            string name = "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".png";
+            SaveScreen(Path.Combine(_host.DataFolderPath, name));
+        }
+        if (_options.ScreenshotPath is { } path && _framesDrawn == Math.Max(1, _options.ScreenshotAfterFrames))
+        {
+            ScreenshotSaved = SaveScreen(path);
+            _host.Quit();
+        }
+    }
+
+    private bool SaveScreen(string path)
+    {
+        var image = new Platform.Engine.Texture(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), "Screenshot");
+        ScreenCapture.ReadScreen(image);
+        return ScreenCapture.WritePng(image, path, _host!.Log);
+    }
+
+    public bool ReadPixels(RenderTarget? target, Platform.Engine.Texture into)
+    {
+        if (target is null)
+        {
+            if (!_drawing) return false;
+            ScreenCapture.ReadScreen(into);
+            return true;
+        }
+        if (_scene is null || !_scene.TryGetTarget(target, out var rt)) return false;
+        ScreenCapture.ReadTexture(rt.Texture, into);
+        return true;
+    }
+
+    public void EndFrame()
+    {
+        if (_host is null) return;
+        if (_audioSystem is not null) _audio?.Pump(_audioSystem);
+        if (_drawing)
+        {
+            Raylib.EndDrawing();
+            _drawing = false;
+        }
+    }
+
+    public void Detach()
+    {
+        if (_closed) return;
+        _closed = true;
+        if (_drawing) Raylib.EndDrawing();
+        _audio?.Dispose();
+        _scene?.Dispose();
+        _fonts?.Dispose();
+        _textures?.Dispose();
+        if (_uiSystem is not null) _uiSystem.TextMeasurer = null!;
+        _host = null;
+        Raylib.CloseWindow();
+    }
+}

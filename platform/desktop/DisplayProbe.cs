@@ -1,0 +1,61 @@
+using System.Runtime.InteropServices;
+
+namespace Platform.Desktop;
+
+/// <summary>
+/// Finds out whether a window can be opened before trying: creating one without a display kills the process
+/// outright, with nothing to catch. An X display is needed (the window library talks X11).
+/// </summary>
+internal static class DisplayProbe
+{
+    public static bool TryFind(out string error)
+    {
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            error = string.IsNullOrEmpty(wayland)
+                ? "no display to open the window on: DISPLAY is not set (and neither is WAYLAND_DISPLAY)."
+                : $"no X display to open the window on: DISPLAY is not set (WAYLAND_DISPLAY is '{wayland}', but the window needs X; start XWayland).";
+            error += " Run it under a virtual display, e.g. xvfb-run -a -s \"-screen 0 1280x720x24\" meadow-derby, or use --headless.";
+            return false;
+        }
+        if (!CanOpenX(out string? why))
+        {
+            error = $"cannot open the display DISPLAY='{display}' ({why}). Check that the X server is running and that you may use it, or use --headless.";
+            return false;
+        }
+        error = "";
+        return true;
+    }
+
+    private static unsafe bool CanOpenX(out string? why)
+    {
+        why = null;
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var lib))
+        {
+            why = "libX11.so.6 is not installed";
+            return false;
+        }
+        try
+        {
+            if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close))
+            {
+                why = "libX11 has no XOpenDisplay";
+                return false;
+            }
+            var handle = ((delegate* unmanaged<IntPtr, IntPtr>)open)(IntPtr.Zero);
+            if (handle == IntPtr.Zero)
+            {
+                why = "the X server refused the connection or is not there";
+                return false;
+            }
+            ((delegate* unmanaged<IntPtr, int>)close)(handle);
+            return true;
+        }
+        finally
+        {
+            NativeLibrary.Free(lib);
+        }
+    }
+}

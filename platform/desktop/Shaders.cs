@@ -1,0 +1,80 @@
+namespace Platform.Desktop;
+
+/// <summary>
+/// Our own small shaders (GLSL 330): the lit one shades by one directional light with a sky-and-ground ambient,
+/// a soft highlight and distance fog towards the horizon colour; the unlit one draws skies, decals and shadows.
+/// </summary>
+internal static class Shaders
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        out vec3 fragWorld;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        in vec3 fragWorld;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal);
+            vec3 toLight = -lightDir;
+            float wrap = max(dot(n, toLight) * 0.85 + 0.15, 0.0);
+            float sky = 0.5 + 0.5 * n.y;
+            vec3 ambient = ambientColor * mix(0.55, 1.0, sky);
+            vec3 v = normalize(viewPos - fragWorld);
+            vec3 h = normalize(v + toLight);
+            float spec = pow(max(dot(n, h), 0.0), 24.0) * 0.12 * step(0.0, dot(n, toLight));
+            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.10;
+            vec3 colour = base.rgb * (ambient + lightColor * wrap) + lightColor * spec + ambientColor * rim;
+            float d = length(viewPos - fragWorld);
+            float fog = clamp(1.0 - exp(-fogDensity * d), 0.0, 0.85);
+            finalColor = vec4(mix(colour, fogColor, fog), base.a);
+        }
+        """;
+
+    public const string UnlitFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        in vec3 fragWorld;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        }
+        """;
+}

@@ -1,0 +1,9 @@
+namespace Platform.Engine;
+
+public enum AnimatorParameterType
+{
+    Float,
+    Int,
+    Bool,
+    Trigger,
+}

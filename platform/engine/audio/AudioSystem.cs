@@ -1,0 +1,47 @@
+namespace Platform.Engine;
+
+/// <summary>
+/// The sound of a host (<c>host.GetSystem&lt;AudioSystem&gt;()</c>): the enabled sources, the global pause and the
+/// master volume. At the end of each frame it moves every audible source on by the frame's unscaled time; the
+/// window backend mixes them (see <see cref="AudioMixer"/>) and a headless host only keeps the count.
+/// </summary>
+public sealed class AudioSystem : HostSystem
+{
+    private readonly List<AudioSource> _sources = new();
+    private float _master = 1f;
+
+    /// <summary>0..1, applied over every source.</summary>
+    public float MasterVolume
+    {
+        get => _master;
+        set => _master = float.IsFinite(value) ? Mathf.Clamp01(value) : 1f;
+    }
+
+    /// <summary>The global pause: sources not set to ignore it hold their place and are silent.</summary>
+    public bool Paused { get; set; }
+
+    /// <summary>False when the backend found no sound device (everything still runs, silently).</summary>
+    public bool DeviceAvailable { get; set; }
+
+    public IReadOnlyList<AudioSource> Sources => _sources;
+
+    internal void Add(AudioSource s)
+    {
+        if (!_sources.Contains(s)) _sources.Add(s);
+    }
+
+    internal void Remove(AudioSource s) => _sources.Remove(s);
+
+    protected internal override void EndOfFrame() => Advance(Host.Time.UnscaledDeltaTime);
+
+    internal void Advance(float seconds)
+    {
+        for (int i = 0; i < _sources.Count; i++)
+        {
+            var s = _sources[i];
+            if (s.IsAudible(Paused)) s.Advance(seconds);
+        }
+    }
+
+    protected internal override void Shutdown() => _sources.Clear();
+}

@@ -1,0 +1,9 @@
+namespace Platform.Engine;
+
+/// <summary>Which shadows are drawn.</summary>
+public enum ShadowQuality
+{
+    Disable,
+    HardOnly,
+    All,
+}
