@@ -108,11 +108,12 @@ public static class HorseModel
             h.racerData = record;
         });
 
-        BuildRider(name + " rider", root.Transform, locomotion, look);
+        var saddle = new SceneObject("Saddle", root.Transform).AddComponent<LocomotionMount>(m => m.Animal = locomotion);
+        BuildRider(name + " rider", root.Transform, saddle, look);
         return horse;
     }
 
-    private static void BuildRider(string name, Transform horse, LocomotionController mount, Look look)
+    private static void BuildRider(string name, Transform horse, LocomotionMount mount, Look look)
     {
         var root = new SceneObject(name, horse);
         root.Transform.LocalPosition = new Vector3(0f, 1.86f, -0.08f);
@@ -146,7 +147,12 @@ public static class HorseModel
             m.renderers = hair;
             m.indexes = [0];
         });
-        new SceneObject("Seat", root.Transform).AddComponent<LocomotionRider>(r => r.Mount = mount);
+        // The rider model is carried as the horse's child here, so its seat does not chase the saddle.
+        new SceneObject("Seat", root.Transform).AddComponent<LocomotionRider>(r =>
+        {
+            r.Mount = mount;
+            r.FollowMount = false;
+        });
         root.AddComponent<Rider>(r =>
         {
             r.skinMaterialChanger = skinChanger;

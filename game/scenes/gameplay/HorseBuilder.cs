@@ -59,7 +59,7 @@ public static class HorseBuilder
         riderObject.AddComponent<LocomotionRider>(r => r.Mount = mount);
         var rider = riderObject.AddComponent<Rider>();
         horse.rider = rider;
-        HorseModel.Dress(horse, rider, content);
+        RaceHorseLooks.Dress(horse, rider, content);
         return horse;
     }
 
