@@ -94,16 +94,24 @@ public class PlayerHorse : Horse
     /// The heading that takes the horse along its movement reflected off the hit surface. The movement vector is
     /// in the horse's own frame, so it is turned into the world before the reflection, and the result is the
     /// whole heading (the turn from the current forward applied to the current rotation): taken literally as a
-    /// world rotation, the bare turn would only be right for a horse facing +Z.
+    /// world rotation, the bare turn would only be right for a horse facing +Z. The turn is taken about the
+    /// vertical: for a reflection straight back, a general from-to turn may pick a horizontal axis (a roll
+    /// through 180 degrees), and once only its yaw is kept that heading would point anywhere.
     /// </summary>
     public Quaternion GetTargetDirection(RaycastHit hit)
     {
         var normal = Mathf.SafeNormalize(hit.Normal);
         var moving = Transform.TransformDirection(input == Vector3.Zero ? Vector3.UnitZ : input);
         var reflected = Vector3.Reflect(moving, normal);
-        var turn = Rotation3.FromToRotation(Transform.Forward, reflected);
+        var from = Flat(Transform.Forward);
+        var to = Flat(reflected);
+        if (from == Vector3.Zero || to == Vector3.Zero) return Transform.Rotation;
+        float angle = MathF.Atan2(Vector3.Dot(Vector3.Cross(from, to), Vector3.UnitY), Vector3.Dot(from, to));
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle);
         return Quaternion.Normalize(Quaternion.Concatenate(Transform.Rotation, turn));
     }
+
+    private static Vector3 Flat(Vector3 v) => Mathf.SafeNormalize(new Vector3(v.X, 0f, v.Z));
 
     public override void OnRaceFinished()
     {

@@ -7,11 +7,12 @@ namespace Tests.Game.Racing;
 [Collection("Engine")]
 public class StartControlsTests
 {
-    private static HeadStart Bar(RaceRig rig, float fill = 2f) => new SceneObject("Head Start").AddComponent<HeadStart>(h =>
+    private static HeadStart Bar(RaceRig rig, float fill = 2f, Slider? slider = null) => new SceneObject("Head Start").AddComponent<HeadStart>(h =>
     {
         h.m_fillTime = fill;
         h.m_goodValue = new Vector2(0.4f, 0.8f);
         h.m_perfectValue = new Vector2(0.6f, 0.7f);
+        h.m_slider = slider;
         _ = rig;
     });
 
@@ -46,7 +47,9 @@ public class StartControlsTests
     {
         using var host = TestHost.Create();
         var rig = new RaceRig().Load(host);
-        var bar = Bar(rig);
+        // The bar shows on a slider, as in the race screen; where it stands is the slider's value.
+        var slider = new SceneObject("Head Start Bar", rig.Controls.Transform).AddComponent<Slider>();
+        var bar = Bar(rig, slider: slider);
         var raised = new List<string>();
         bar.onPerfect.AddListener(() => raised.Add("perfect"));
         bar.onGood.AddListener(() => raised.Add("good"));
@@ -55,8 +58,8 @@ public class StartControlsTests
         bar.GO();
         Assert.Empty(raised); // not running yet
         bar.StartChecking();
-        bar.m_fillTimeSpent = value * bar.m_fillTime;
-        typeof(HeadStart).GetMethod("SetValue", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.Invoke(bar, [value]);
+        slider.Value = value;
+        Assert.Equal(value, bar.value);
         bar.GO();
         bar.GO();
         Assert.Equal([hook, "go"], raised);
