@@ -167,7 +167,7 @@ public class Horse : Component
 
     protected void UpdateRunningTime()
     {
-        if (IsPlaying && !hasFinishedRace) timeTakenToFinishRace += Time.DeltaTime;
+        if (isRaceHorse && IsPlaying && !hasFinishedRace) timeTakenToFinishRace += Time.DeltaTime;
     }
 
     private CheckPoint? CheckPointAt(int index)

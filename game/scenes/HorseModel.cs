@@ -22,7 +22,7 @@ public static class HorseModel
     /// <summary>The colours a horse is shown in before (or without) a record: coat, hair, saddle cloth, silks, helmet.</summary>
     public readonly record struct Look(Material Coat, Material Hair, Material Cloth, Material Silks, Material Helmet, Material RiderSkin, Material RiderHair);
 
-    public static Horse Build(string name, Transform? parent, Vector3 position, float yaw, Look look, RacerDataSO? record = null)
+    public static Horse Build(string name, Transform? parent, Vector3 position, float yaw, Look look, RacerDataSO? record = null, bool raceHorse = false)
     {
         var root = new SceneObject(name, parent);
         root.Transform.LocalPosition = position;
@@ -106,6 +106,7 @@ public static class HorseModel
             h.skinMaterialChanger = skinChanger;
             h.hairMaterialChanger = hairChanger;
             h.racerData = record;
+            h.isRaceHorse = raceHorse;
         });
 
         var saddle = new SceneObject("Saddle", root.Transform).AddComponent<LocomotionMount>(m => m.Animal = locomotion);
