@@ -19,7 +19,7 @@ public static class GameScenes
             int index = list.Add(type.ToString(), type == SceneType.Gameplay ? GameplayScene.Build : static _ => { });
             if (index != (int)type) throw new InvalidOperationException($"scene {type} must be at build index {(int)type}, not {index}");
         }
-        int startup = list.Add(Startup, static _ => { });
+        int startup = list.Add(Startup, static _ => new SceneObject("Start-up").AddComponent<StartupRedirect>());
         list.Add(ShowcaseScene.Name, ShowcaseScene.Builder());
         return startup;
     }
