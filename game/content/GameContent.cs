@@ -56,6 +56,7 @@ public sealed class GameContent
             }));
         }
         Levels = assets.Create<LevelsData>(LevelListName, l => l.levels = levels);
+        assets.Create<GameContentHandle>(GameContentHandle.AssetName, h => h.content = this);
     }
 
     public List<RacerDataSO> Stable { get; }
@@ -66,6 +67,9 @@ public sealed class GameContent
 
     /// <summary>Creates the run's data assets (once per host).</summary>
     public static GameContent Load(Host host) => new(host);
+
+    /// <summary>The run's content, created on first use when the host has none yet (a scene loaded on its own).</summary>
+    public static GameContent Of(Host host) => host.Assets.Get<GameContentHandle>(GameContentHandle.AssetName)?.content ?? Load(host);
 
     private static RacerDataSO Racer(AssetRegistry assets, string assetName, string horseName, Color skin, Color hair,
         bool unlocked, int price, string rider, Color riderSkin, Color riderHair)

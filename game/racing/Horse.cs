@@ -1,11 +1,13 @@
 using Platform.Engine;
+using Platform.Packages;
 using QZTOOLS.Utils;
 
 namespace Game;
 
 /// <summary>
-/// A horse in a scene: the record it shows and races with, and its looks. Base of the player's horse and the
-/// computer horses; the racing state lives here too.
+/// A horse in a scene: the record it shows and races with, its looks, and its racing state (the checkpoint it
+/// must touch next, its lap, how far it still has to go, its place and its running time). Base of the player's
+/// horse and the computer horses.
 /// </summary>
 public class Horse : Component
 {
@@ -17,6 +19,48 @@ public class Horse : Component
 
     /// <summary>The rider sitting on this horse.</summary>
     public Rider? rider;
+
+    /// <summary>Takes part in a race; when false the race state is left uninitialised.</summary>
+    public bool isRaceHorse = true;
+
+    /// <summary>Place in the field, 1 = leading.</summary>
+    public int position;
+
+    /// <summary>Distance still to run to the finish.</summary>
+    public float distanceRemaining;
+
+    /// <summary>Lap being run, from 1.</summary>
+    public int currentLap;
+
+    /// <summary>Index of the checkpoint the horse must touch next.</summary>
+    public int currentCheckpointIndex;
+
+    /// <summary>Running time in seconds; frozen once the horse finishes.</summary>
+    public float timeTakenToFinishRace;
+
+    /// <summary>The horse's own locomotion controller, found on its object when the horse is created.</summary>
+    public LocomotionController? animal;
+
+    public bool hasFinishedRace { get; private set; }
+
+    /// <summary>The race manager's track.</summary>
+    public LapController? lapController => RaceManager.Instance?.lapController;
+
+    public float distanceCovered
+    {
+        get
+        {
+            var track = lapController;
+            return track is null ? 0f : MathF.Abs(track.raceDistance - distanceRemaining);
+        }
+    }
+
+    public int lapsRemaining => (lapController?.lapsCount ?? 0) - currentLap;
+
+    public CheckPoint? currentCheckPoint => CheckPointAt(currentCheckpointIndex);
+
+    /// <summary>The checkpoint touched last; only defined once the first checkpoint of the lap has been touched.</summary>
+    public CheckPoint? lastCheckPoint => currentCheckpointIndex > 0 ? CheckPointAt(currentCheckpointIndex - 1) : null;
 
     /// <summary>Shows the record's skin and hair on the model.</summary>
     public virtual void UpdateHorse()
@@ -38,5 +82,97 @@ public class Horse : Component
     /// <summary>The designer tools' set-up step: finds unset material changers among the children by name.</summary>
     public void AssignMaterialChangers() => MaterialChangerWiring.Assign(this, ref skinMaterialChanger, ref hairMaterialChanger);
 
+    /// <summary>Recomputes the distance to the finish; finishes the horse once it has covered the target distance.</summary>
+    public void CalculateDistance()
+    {
+        if (!IsPlaying) return;
+        var track = lapController;
+        if (track is null) return;
+        distanceRemaining = track.CalculateDistanceRemainingToFinishLine(this);
+        var manager = RaceManager.Instance;
+        if (manager is not null && distanceCovered >= manager.targetDistance) OnRaceFinished();
+    }
+
+    /// <summary>Place = 1 + the horses strictly closer to the finish; equal distances share a place.</summary>
+    public void CalculatePositionBasedOnDistance(Horse[] horses) => CalculatePositionBasedOnDistance((IReadOnlyList<Horse>)horses);
+
+    /// <inheritdoc cref="CalculatePositionBasedOnDistance(Horse[])"/>
+    public void CalculatePositionBasedOnDistance(IReadOnlyList<Horse> horses)
+    {
+        // A horse that stopped on the last checkpoint keeps the place it finished in.
+        if (animal is not null && !animal.Enabled) return;
+        int ahead = 0;
+        for (int i = 0; i < horses.Count; i++)
+        {
+            if (horses[i].distanceRemaining < distanceRemaining) ahead++;
+        }
+        position = 1 + ahead;
+    }
+
+    /// <summary>Advances to the next checkpoint; past the last one a lap is counted, or on the last lap the horse finishes.</summary>
+    public void IncrementCheckPoint()
+    {
+        if (!IsPlaying) return;
+        int next = currentCheckpointIndex + 1;
+        var track = lapController;
+        int count = track?.checkPointsCount ?? 0;
+        if (next >= count)
+        {
+            if (currentLap >= (track?.lapsCount ?? 0))
+            {
+                EnableHorse(false);
+                Enabled = false;
+                OnRaceFinished();
+                return;
+            }
+            currentLap += 1;
+            next = 0;
+        }
+        SetCheckPointIndex(next);
+    }
+
+    public void SetCheckPointIndex(int index)
+    {
+        if (IsPlaying) currentCheckpointIndex = index;
+    }
+
+    public void SetTimeTaken(float value) => timeTakenToFinishRace = value;
+
+    /// <summary>Starts or stops the horse's locomotion.</summary>
+    public virtual void EnableHorse(bool active)
+    {
+        if (animal is not null) animal.Enabled = active;
+    }
+
+    public virtual void OnRaceFinished() => hasFinishedRace = true;
+
+    protected static bool IsPlaying => GameManager.Instance is { isPlaying: true };
+
+    protected override void OnCreate()
+    {
+        if (isRaceHorse)
+        {
+            hasFinishedRace = false;
+            currentLap = 1;
+            currentCheckpointIndex = 0;
+            position = RaceManager.Instance?.horses.Count ?? 0;
+        }
+        animal = GetComponent<LocomotionController>();
+    }
+
     protected override void OnEnable() => UpdateHorse();
+
+    /// <summary>The running-time step; the player's and the computer horses' frame updates begin with it.</summary>
+    protected override void OnUpdate() => UpdateRunningTime();
+
+    protected void UpdateRunningTime()
+    {
+        if (isRaceHorse && IsPlaying && !hasFinishedRace) timeTakenToFinishRace += Time.DeltaTime;
+    }
+
+    private CheckPoint? CheckPointAt(int index)
+    {
+        var points = lapController?.checkPoints;
+        return points is not null && (uint)index < (uint)points.Count ? points[index] : null;
+    }
 }

@@ -16,10 +16,10 @@ public static class GameScenes
     {
         foreach (var type in Enum.GetValues<SceneType>())
         {
-            int index = list.Add(type.ToString(), static _ => { });
+            int index = list.Add(type.ToString(), type == SceneType.Gameplay ? GameplayScene.Build : static _ => { });
             if (index != (int)type) throw new InvalidOperationException($"scene {type} must be at build index {(int)type}, not {index}");
         }
-        int startup = list.Add(Startup, static _ => { });
+        int startup = list.Add(Startup, static _ => new SceneObject("Start-up").AddComponent<StartupRedirect>());
         list.Add(ShowcaseScene.Name, ShowcaseScene.Builder());
         return startup;
     }

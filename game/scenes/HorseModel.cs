@@ -16,7 +16,7 @@ public static class HorseModel
     /// <summary>The colours a horse is shown in before (or without) a record: coat, hair, saddle cloth, silks, helmet.</summary>
     public readonly record struct Look(Material Coat, Material Hair, Material Cloth, Material Silks, Material Helmet, Material RiderSkin, Material RiderHair);
 
-    public static Horse Build(string name, Transform? parent, Vector3 position, float yaw, Look look, RacerDataSO? record = null)
+    public static Horse Build(string name, Transform? parent, Vector3 position, float yaw, Look look, RacerDataSO? record = null, bool raceHorse = false)
     {
         var tack = new Tack();
         var root = new SceneObject(name, parent);
@@ -101,13 +101,15 @@ public static class HorseModel
             h.skinMaterialChanger = skinChanger;
             h.hairMaterialChanger = hairChanger;
             h.racerData = record;
+            h.isRaceHorse = raceHorse;
         });
 
-        BuildRider(name + " rider", root.Transform, locomotion, look, tack);
+        var saddle = new SceneObject("Saddle", root.Transform).AddComponent<LocomotionMount>(m => m.Animal = locomotion);
+        BuildRider(name + " rider", root.Transform, saddle, look, tack);
         return horse;
     }
 
-    private static void BuildRider(string name, Transform horse, LocomotionController mount, Look look, Tack tack)
+    private static void BuildRider(string name, Transform horse, LocomotionMount mount, Look look, Tack tack)
     {
         var root = new SceneObject(name, horse);
         root.Transform.LocalPosition = new Vector3(0f, 1.86f, -0.08f);
@@ -141,7 +143,12 @@ public static class HorseModel
             m.renderers = hair;
             m.indexes = [0];
         });
-        new SceneObject("Seat", root.Transform).AddComponent<LocomotionRider>(r => r.Mount = mount);
+        // The rider model is carried as the horse's child here, so its seat does not chase the saddle.
+        new SceneObject("Seat", root.Transform).AddComponent<LocomotionRider>(r =>
+        {
+            r.Mount = mount;
+            r.FollowMount = false;
+        });
         root.AddComponent<Rider>(r =>
         {
             r.skinMaterialChanger = skinChanger;

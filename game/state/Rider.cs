@@ -28,8 +28,8 @@ public class Rider : Component
     protected override void OnEnable()
     {
         rider = GetComponentInChildren<LocomotionRider>(includeInactive: true);
-        var mount = rider?.Mount;
-        horse = mount is null ? null : mount.GetComponentInChildren<Horse>(includeInactive: true);
+        var animal = rider?.Mount?.Animal;
+        horse = animal is null ? null : animal.GetComponentInChildren<Horse>(includeInactive: true);
         if (horse is null)
         {
             Log.Warning($"Rider '{Name}' is not mounted on a horse; it keeps its own looks.");

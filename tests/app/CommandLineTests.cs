@@ -19,6 +19,16 @@ public class CommandLineTests
         Assert.Equal(1, code);
     }
 
+    [Fact]
+    public void A_headless_run_starts_up_and_hands_over_to_the_race()
+    {
+        var folder = TestHost.NewFolder();
+        var output = Capture(() => global::App.Program.Main(["--headless", "--data-dir", folder, "--frames", "5", "--seed", "3"]), out int code);
+        Assert.Equal(0, code);
+        Assert.Contains("'Gameplay'", output);
+        Assert.True(File.Exists(Path.Combine(folder, "preferences.store")));
+    }
+
     private static string Capture(Func<int> run, out int code)
     {
         var oldOut = Console.Out;

@@ -99,7 +99,7 @@ public static class Mathf
     public static float SignedAngle(Vector3 from, Vector3 to, Vector3 axis)
     {
         float angle = Angle(from, to);
-        float sign = MathF.Sign(Vector3.Dot(axis, Vector3.Cross(to, from)));
+        float sign = MathF.Sign(Vector3.Dot(axis, Vector3.Cross(from, to)));
         return sign < 0 ? -angle : angle;
     }
 }

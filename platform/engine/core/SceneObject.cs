@@ -105,7 +105,7 @@ public sealed class SceneObject : EngineObject
         bool now = _activeSelf && (parent is null || parent.SceneObject.ActiveInHierarchy);
         if (now == _activeInHierarchy)
         {
-            if (now) ApplyLifecycle(); // a newly live object still needs its create steps
+            if (now) ApplyLifecycleTree(); // a newly live subtree still needs its create steps
             return;
         }
         _activeInHierarchy = now;

@@ -79,6 +79,26 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void A_subtree_built_in_a_scene_and_moved_under_a_live_parent_is_created_whole()
+    {
+        using var host = TestHost.Create();
+        Probe.Reset();
+        var live = new SceneObject("live");
+        host.Scenes.BuildList.Add("Build", _ =>
+        {
+            var top = new SceneObject("top");
+            top.AddComponent<Probe>();
+            new SceneObject("inner", top.Transform).AddComponent<Probe>();
+            top.Transform.SetParent(live.Transform);
+        });
+        host.Scenes.LoadScene("Build", SceneLoadMode.Additive);
+        host.StepFrame();
+        Assert.Contains("top.create", Probe.Calls);
+        Assert.Contains("inner.create", Probe.Calls);
+        Assert.Equal(1, Probe.Calls.Count(c => c == "inner.create"));
+    }
+
+    [Fact]
     public void Destroying_during_a_frame_takes_effect_at_its_end_and_a_spawned_object_starts_next_frame()
     {
         using var host = TestHost.Create();

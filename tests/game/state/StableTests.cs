@@ -109,12 +109,13 @@ public class StableTests
 
         var horseRoot = new SceneObject("Horse");
         var animal = horseRoot.AddComponent<LocomotionController>();
+        var seat = new SceneObject("Seat", horseRoot.Transform).AddComponent<LocomotionMount>(m => m.Animal = animal);
         var horseModel = new SceneObject("Model", horseRoot.Transform);
         var horse = horseModel.AddComponent<Horse>(h => h.racerData = record);
 
         var riderRoot = new SceneObject("Rider");
         riderRoot.SetActive(false);
-        new SceneObject("Seat", riderRoot.Transform).AddComponent<LocomotionRider>(r => r.Mount = animal);
+        new SceneObject("Saddle", riderRoot.Transform).AddComponent<LocomotionRider>(r => r.Mount = seat);
         var skinRenderer = GameFixtures.RendererWithSlots(riderRoot, 1, null);
         var hairRenderer = GameFixtures.RendererWithSlots(new SceneObject("Head", riderRoot.Transform), 1, null);
         var rider = riderRoot.AddComponent<Rider>(r =>

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Platform.Engine;
+
+namespace Game;
+
+/// <summary>
+/// The track of a race: the checkpoints of one lap in running order, the number of laps, and the values the
+/// computer horses race by. Distances are straight lines between checkpoints; a closed track puts its last
+/// checkpoint on its first, so the segment from the last back to the first is not part of a lap.
+/// </summary>
+public class LapController : Component
+{
+    public int _laps = 1;
+    public List<CheckPoint> _checkPoints = new();
+
+    /// <summary>Remaining distance at which the computer horses begin their final stretch.</summary>
+    public float lastStretch = 1000f;
+
+    /// <summary>The moving target rig the horses' agents follow.</summary>
+    public AITarget? targetManager;
+
+    /// <summary>Range (min, max) of the computer horses' random vertical speed bonus.</summary>
+    public Vector2 minMaxSpeed;
+
+    /// <summary>Range (min, max) of the computer horses' random position speed bonus.</summary>
+    public Vector2 minMaxPosition;
+
+    public int currentLap;
+    public float lapDistance;
+    public float raceDistance;
+
+    public int lapsCount => _laps;
+
+    public List<CheckPoint> checkPoints => _checkPoints;
+
+    public int checkPointsCount => _checkPoints.Count;
+
+    public CheckPoint? startCheckPoint => _checkPoints.Count > 0 ? _checkPoints[0] : null;
+
+    public CheckPoint? lastCheckPoint => _checkPoints.Count > 0 ? _checkPoints[^1] : null;
+
+    /// <summary>Target 0 of the rig: the player's.</summary>
+    public Transform? playerTarget => targetManager is { targets.Count: > 0 } rig ? rig.targets[0] : null;
+
+    /// <summary>A random target of the rig other than the player's, drawn anew on every read.</summary>
+    public Transform? aITarget
+    {
+        get
+        {
+            if (targetManager is null || targetManager.targets.Count < 2)
+            {
+                Log.Error($"Track '{Name}' needs a target rig with at least two targets for the computer horses.");
+                return null;
+            }
+            return targetManager.targets[Host.Random.Range(1, targetManager.targets.Count)];
+        }
+    }
+
+    public void CalculateLapDistance()
+    {
+        float sum = 0f;
+        for (int i = 0; i + 1 < _checkPoints.Count; i++) sum += Vector3.Distance(PointOf(i), PointOf(i + 1));
+        lapDistance = sum;
+        raceDistance = lapDistance * _laps;
+    }
+
+    /// <summary>From the horse to the checkpoint it must touch next, then along the chain to the lap's last checkpoint.</summary>
+    public float CalculateDistanceRemainingToLastLapCheckPoint(Horse horse)
+    {
+        int n = _checkPoints.Count;
+        int k = horse.currentCheckpointIndex;
+        if (n == 0 || (uint)k >= (uint)n) return 0f;
+        float sum = Vector3.Distance(horse.Transform.Position, PointOf(k));
+        for (int i = k; i + 1 < n; i++) sum += Vector3.Distance(PointOf(i), PointOf(i + 1));
+        return MathF.Abs(sum);
+    }
+
+    public float CalculateDistanceRemainingToFinishLine(Horse horse)
+        => MathF.Abs(CalculateDistanceRemainingToLastLapCheckPoint(horse) + lapDistance * (_laps - horse.currentLap));
+
+    protected override void OnCreate()
+    {
+        currentLap = 1;
+        CalculateLapDistance();
+    }
+
+    private Vector3 PointOf(int index) => _checkPoints[index].Transform.Position;
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+
+namespace Game;
+
+/// <summary>
+/// The geometry of the gameplay scene's racecourse: a stadium oval of two straights joined by half circles,
+/// run anticlockwise seen from above. Distances along the centre line start at the finish line, in the middle
+/// of the home straight (z = -Radius), running towards +x; the infield is on the runner's left.
+/// </summary>
+public sealed class OvalTrack
+{
+    public OvalTrack(float straight, float radius, float width)
+    {
+        Straight = straight;
+        Radius = radius;
+        Width = width;
+    }
+
+    /// <summary>Length of each straight.</summary>
+    public float Straight { get; }
+
+    /// <summary>Radius of the centre line in the bends.</summary>
+    public float Radius { get; }
+
+    /// <summary>Distance between the rails.</summary>
+    public float Width { get; }
+
+    public float LapLength => 2f * Straight + 2f * MathF.PI * Radius;
+
+    /// <summary>The point at distance <paramref name="s"/> along the centre line, moved <paramref name="outward"/> away from the infield.</summary>
+    public Vector3 Point(float s, float outward = 0f)
+    {
+        Frame(s, out var p, out _, out var outDir);
+        return p + outDir * outward;
+    }
+
+    /// <summary>The running direction at distance <paramref name="s"/>.</summary>
+    public Vector3 Tangent(float s)
+    {
+        Frame(s, out _, out var t, out _);
+        return t;
+    }
+
+    private void Frame(float s, out Vector3 point, out Vector3 tangent, out Vector3 outward)
+    {
+        float lap = LapLength;
+        s %= lap;
+        if (s < 0f) s += lap;
+        float half = Straight * 0.5f;
+        float bend = MathF.PI * Radius;
+        if (s < half)
+        {
+            point = new Vector3(s, 0f, -Radius);
+            tangent = Vector3.UnitX;
+            outward = -Vector3.UnitZ;
+            return;
+        }
+        s -= half;
+        if (s < bend)
+        {
+            float a = -MathF.PI / 2f + s / Radius;
+            outward = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+            point = new Vector3(half, 0f, 0f) + outward * Radius;
+            tangent = new Vector3(-MathF.Sin(a), 0f, MathF.Cos(a));
+            return;
+        }
+        s -= bend;
+        if (s < Straight)
+        {
+            point = new Vector3(half - s, 0f, Radius);
+            tangent = -Vector3.UnitX;
+            outward = Vector3.UnitZ;
+            return;
+        }
+        s -= Straight;
+        if (s < bend)
+        {
+            float a = MathF.PI / 2f + s / Radius;
+            outward = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+            point = new Vector3(-half, 0f, 0f) + outward * Radius;
+            tangent = new Vector3(-MathF.Sin(a), 0f, MathF.Cos(a));
+            return;
+        }
+        s -= bend;
+        point = new Vector3(-half + s, 0f, -Radius);
+        tangent = Vector3.UnitX;
+        outward = -Vector3.UnitZ;
+    }
+}

@@ -1,0 +1,301 @@
+using System.Numerics;
+
+namespace Platform.Engine;
+
+/// <summary>
+/// The host's path finder (host.GetSystem&lt;Navigation&gt;()): path queries over the enabled
+/// <see cref="NavigationSurface"/> (the most recently enabled one), A* over its grid with eight neighbours
+/// (no cutting past a blocked corner), then pulled tight into straight runs between turning points. Points off
+/// the surface are moved to the nearest walkable cell within <see cref="SnapDistance"/>. Queries reuse their
+/// buffers, so a steady stream of them allocates nothing.
+/// </summary>
+public sealed class Navigation : HostSystem
+{
+    private readonly List<NavigationSurface> _surfaces = new(2);
+    private readonly List<int> _cellPath = new(256);
+    private float[] _g = [];
+    private int[] _parent = [];
+    private int[] _stamp = [];
+    private int[] _heapPos = [];
+    private int[] _heap = [];
+    private float[] _f = [];
+    private bool[] _closed = [];
+    private int _heapCount;
+    private int _search;
+
+    /// <summary>The running host's navigation.</summary>
+    public static Navigation Current => Host.Require().GetSystem<Navigation>();
+
+    /// <summary>How far (world units) a start or goal off the walkable cells may be moved onto them.</summary>
+    public float SnapDistance { get; set; } = 4f;
+
+    /// <summary>The surface queries use, or null.</summary>
+    public NavigationSurface? Surface => _surfaces.Count > 0 ? _surfaces[^1] : null;
+
+    internal void AddSurface(NavigationSurface s)
+    {
+        if (!_surfaces.Contains(s)) _surfaces.Add(s);
+    }
+
+    internal void RemoveSurface(NavigationSurface s) => _surfaces.Remove(s);
+
+    /// <summary>The walkable point nearest <paramref name="p"/> within <paramref name="maxDistance"/>, on the ground.</summary>
+    public bool SamplePosition(Vector3 p, float maxDistance, out Vector3 onSurface)
+    {
+        onSurface = p;
+        var s = Surface;
+        if (s is null || !s.IsBuilt) return false;
+        if (!Snap(s, p, maxDistance, out int cell)) return false;
+        onSurface = OnCell(s, p, cell);
+        return true;
+    }
+
+    /// <summary>True when a straight walk from a to b stays on walkable cells.</summary>
+    public bool IsClearLine(Vector3 a, Vector3 b)
+    {
+        var s = Surface;
+        return s is not null && s.IsBuilt && Clear(s, a, b);
+    }
+
+    /// <summary>Fills <paramref name="path"/> with a path from start to goal; false (status Invalid, infinite length) when there is none.</summary>
+    public bool CalculatePath(Vector3 start, Vector3 goal, NavigationPath path)
+    {
+        path.Clear();
+        var s = Surface;
+        if (s is null || !s.IsBuilt) return false;
+        if (!Snap(s, start, SnapDistance, out int from) || !Snap(s, goal, SnapDistance, out int to)) return false;
+        var a = OnCell(s, start, from);
+        var b = OnCell(s, goal, to);
+        var corners = path.CornerList;
+        if (from == to || Clear(s, a, b))
+        {
+            corners.Add(a);
+            corners.Add(b);
+            path.Finish();
+            return true;
+        }
+        if (!Search(s, from, to)) return false;
+        // Pull the cell chain tight: from each corner, go to the farthest cell still in clear sight.
+        corners.Add(a);
+        var current = a;
+        int i = 0;
+        while (i < _cellPath.Count - 1)
+        {
+            int best = i + 1;
+            for (int j = _cellPath.Count - 1; j > i + 1; j--)
+            {
+                if (Clear(s, current, CellPoint(s, _cellPath[j]))) { best = j; break; }
+            }
+            if (best == _cellPath.Count - 1) break;
+            current = CellPoint(s, _cellPath[best]);
+            corners.Add(current);
+            i = best;
+        }
+        corners.Add(b);
+        path.Finish();
+        return true;
+    }
+
+    /// <summary>Shortest walking distance between two points: positive infinity when no path joins them.</summary>
+    public float PathDistance(Vector3 start, Vector3 goal, NavigationPath scratch)
+        => CalculatePath(start, goal, scratch) ? scratch.Length : float.PositiveInfinity;
+
+    // ---- grid helpers -------------------------------------------------------------------------------
+
+    private static Vector3 CellPoint(NavigationSurface s, int cell)
+        => s.CellCenter(cell % s.Width, cell / s.Width, s.Heights[cell]);
+
+    /// <summary>The point itself when it is over its walkable cell, else that cell's centre; on the ground.</summary>
+    private static Vector3 OnCell(NavigationSurface s, Vector3 p, int cell)
+    {
+        if (s.TryGetCell(p, out int x, out int z) && z * s.Width + x == cell) return new Vector3(p.X, s.Heights[cell], p.Z);
+        return CellPoint(s, cell);
+    }
+
+    private static bool Snap(NavigationSurface s, Vector3 p, float maxDistance, out int cell)
+    {
+        cell = -1;
+        int px = (int)MathF.Floor((p.X - s.Origin.X) / s.CellSize);
+        int pz = (int)MathF.Floor((p.Z - s.Origin.Z) / s.CellSize);
+        if (px >= 0 && pz >= 0 && px < s.Width && pz < s.Depth && s.Walkable[pz * s.Width + px])
+        {
+            cell = pz * s.Width + px;
+            return true;
+        }
+        int rings = (int)MathF.Ceiling(maxDistance / s.CellSize);
+        float bestSq = maxDistance * maxDistance;
+        for (int r = 1; r <= rings; r++)
+        {
+            for (int dz = -r; dz <= r; dz++)
+            {
+                for (int dx = -r; dx <= r; dx++)
+                {
+                    if (Math.Abs(dx) != r && Math.Abs(dz) != r) continue;
+                    int x = px + dx, z = pz + dz;
+                    if (x < 0 || z < 0 || x >= s.Width || z >= s.Depth || !s.Walkable[z * s.Width + x]) continue;
+                    var c = s.CellCenter(x, z, p.Y);
+                    float dsq = (c.X - p.X) * (c.X - p.X) + (c.Z - p.Z) * (c.Z - p.Z);
+                    if (dsq <= bestSq) { bestSq = dsq; cell = z * s.Width + x; }
+                }
+            }
+            if (cell >= 0) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Walks the cells a segment crosses (x, z) and says whether all are walkable.</summary>
+    private static bool Clear(NavigationSurface s, Vector3 a, Vector3 b)
+    {
+        float cs = s.CellSize;
+        float ax = (a.X - s.Origin.X) / cs, az = (a.Z - s.Origin.Z) / cs;
+        float bx = (b.X - s.Origin.X) / cs, bz = (b.Z - s.Origin.Z) / cs;
+        int x = (int)MathF.Floor(ax), z = (int)MathF.Floor(az);
+        int ex = (int)MathF.Floor(bx), ez = (int)MathF.Floor(bz);
+        float dx = bx - ax, dz = bz - az;
+        int stepX = dx > 0 ? 1 : dx < 0 ? -1 : 0, stepZ = dz > 0 ? 1 : dz < 0 ? -1 : 0;
+        float tDeltaX = stepX != 0 ? MathF.Abs(1f / dx) : float.PositiveInfinity;
+        float tDeltaZ = stepZ != 0 ? MathF.Abs(1f / dz) : float.PositiveInfinity;
+        float tMaxX = stepX > 0 ? (MathF.Floor(ax) + 1 - ax) * tDeltaX : stepX < 0 ? (ax - MathF.Floor(ax)) * tDeltaX : float.PositiveInfinity;
+        float tMaxZ = stepZ > 0 ? (MathF.Floor(az) + 1 - az) * tDeltaZ : stepZ < 0 ? (az - MathF.Floor(az)) * tDeltaZ : float.PositiveInfinity;
+        int guard = Math.Abs(ex - x) + Math.Abs(ez - z) + 2;
+        for (int n = 0; n <= guard; n++)
+        {
+            if (x < 0 || z < 0 || x >= s.Width || z >= s.Depth || !s.Walkable[z * s.Width + x]) return false;
+            if (x == ex && z == ez) return true;
+            if (MathF.Abs(tMaxX - tMaxZ) < 1e-6f)
+            {
+                // Through a corner exactly: both side cells must be open too.
+                if (!Open(s, x + stepX, z) || !Open(s, x, z + stepZ)) return false;
+                x += stepX; z += stepZ; tMaxX += tDeltaX; tMaxZ += tDeltaZ;
+            }
+            else if (tMaxX < tMaxZ) { x += stepX; tMaxX += tDeltaX; }
+            else { z += stepZ; tMaxZ += tDeltaZ; }
+        }
+        return true;
+    }
+
+    private static bool Open(NavigationSurface s, int x, int z)
+        => x >= 0 && z >= 0 && x < s.Width && z < s.Depth && s.Walkable[z * s.Width + x];
+
+    // ---- A* -----------------------------------------------------------------------------------------
+
+    private bool Search(NavigationSurface s, int from, int to)
+    {
+        int n = s.Width * s.Depth;
+        if (_g.Length < n)
+        {
+            _g = new float[n]; _f = new float[n]; _parent = new int[n]; _stamp = new int[n];
+            _heapPos = new int[n]; _heap = new int[n]; _closed = new bool[n];
+        }
+        int search = ++_search;
+        _heapCount = 0;
+        int w = s.Width;
+        int tx = to % w, tz = to / w;
+        Visit(from, 0f, -1, Heuristic(from % w, from / w, tx, tz), search);
+        while (_heapCount > 0)
+        {
+            int cur = Pop();
+            if (cur == to)
+            {
+                _cellPath.Clear();
+                for (int c = to; c >= 0; c = _parent[c]) _cellPath.Add(c);
+                _cellPath.Reverse();
+                return true;
+            }
+            _closed[cur] = true;
+            int cx = cur % w, cz = cur / w;
+            for (int dz = -1; dz <= 1; dz++)
+            {
+                for (int dx = -1; dx <= 1; dx++)
+                {
+                    if (dx == 0 && dz == 0) continue;
+                    int nx = cx + dx, nz = cz + dz;
+                    if (!Open(s, nx, nz)) continue;
+                    if (dx != 0 && dz != 0 && (!Open(s, cx + dx, cz) || !Open(s, cx, cz + dz))) continue;
+                    int next = nz * w + nx;
+                    if (_stamp[next] == search && _closed[next]) continue;
+                    float g = _g[cur] + (dx != 0 && dz != 0 ? 1.41421356f : 1f);
+                    if (_stamp[next] == search && g >= _g[next]) continue;
+                    Visit(next, g, cur, g + Heuristic(nx, nz, tx, tz), search);
+                }
+            }
+        }
+        return false;
+    }
+
+    private static float Heuristic(int x, int z, int tx, int tz)
+    {
+        int dx = Math.Abs(x - tx), dz = Math.Abs(z - tz);
+        return Math.Max(dx, dz) + 0.41421356f * Math.Min(dx, dz);
+    }
+
+    private void Visit(int cell, float g, int parent, float f, int search)
+    {
+        bool known = _stamp[cell] == search;
+        if (!known)
+        {
+            _stamp[cell] = search;
+            _closed[cell] = false;
+            _heapPos[cell] = -1;
+        }
+        _g[cell] = g;
+        _f[cell] = f;
+        _parent[cell] = parent;
+        if (_heapPos[cell] < 0)
+        {
+            _heap[_heapCount] = cell;
+            _heapPos[cell] = _heapCount;
+            _heapCount++;
+        }
+        Up(_heapPos[cell]);
+    }
+
+    private int Pop()
+    {
+        int top = _heap[0];
+        _heapPos[top] = -1;
+        _heapCount--;
+        if (_heapCount > 0)
+        {
+            _heap[0] = _heap[_heapCount];
+            _heapPos[_heap[0]] = 0;
+            Down(0);
+        }
+        return top;
+    }
+
+    private bool Less(int a, int b) => _f[a] < _f[b] || (_f[a] == _f[b] && _g[a] > _g[b]);
+
+    private void Up(int i)
+    {
+        while (i > 0)
+        {
+            int p = (i - 1) / 2;
+            if (!Less(_heap[i], _heap[p])) break;
+            Swap(i, p);
+            i = p;
+        }
+    }
+
+    private void Down(int i)
+    {
+        while (true)
+        {
+            int l = 2 * i + 1, r = l + 1, m = i;
+            if (l < _heapCount && Less(_heap[l], _heap[m])) m = l;
+            if (r < _heapCount && Less(_heap[r], _heap[m])) m = r;
+            if (m == i) return;
+            Swap(i, m);
+            i = m;
+        }
+    }
+
+    private void Swap(int i, int j)
+    {
+        (_heap[i], _heap[j]) = (_heap[j], _heap[i]);
+        _heapPos[_heap[i]] = i;
+        _heapPos[_heap[j]] = j;
+    }
+
+    protected internal override void Shutdown() => _surfaces.Clear();
+}

@@ -1,0 +1,356 @@
+using System.Numerics;
+
+namespace Platform.Engine;
+
+/// <summary>
+/// Ray casts, sphere casts, closest points and overlap tests on <see cref="WorldShape"/>s. Casts ignore a
+/// shape they start inside (they only report surfaces they enter), as probes from inside a volume expect.
+/// Directions handed in are unit length.
+/// </summary>
+internal static class Geometry
+{
+    private const float Eps = 1e-7f;
+
+    // ---- casts -------------------------------------------------------------------------------------
+
+    /// <summary>A sphere of <paramref name="castRadius"/> (0: a ray) moved from o along d: the first touch within maxT.</summary>
+    public static bool Cast(in WorldShape s, Vector3 o, Vector3 d, float castRadius, float maxT, out float t, out Vector3 point, out Vector3 normal)
+    {
+        bool hit = s.IsBox ? CastBox(s, o, d, castRadius, out t, out normal) : CastRound(s.P0, s.P1, s.Radius + castRadius, o, d, out t, out normal);
+        if (!hit || t > maxT)
+        {
+            t = 0f; point = default; normal = default;
+            return false;
+        }
+        point = o + d * t - normal * castRadius;
+        return true;
+    }
+
+    /// <summary>Ray against the points within r of segment a-b (origin outside it).</summary>
+    private static bool CastRound(Vector3 a, Vector3 b, float r, Vector3 o, Vector3 d, out float t, out Vector3 normal)
+    {
+        t = 0f; normal = default;
+        if (DistanceSqPointSegment(o, a, b, out _) < r * r) return false;
+        float best = float.PositiveInfinity;
+        Vector3 bestN = default;
+        var ba = b - a;
+        float baba = Vector3.Dot(ba, ba);
+        if (baba > Eps)
+        {
+            // Side of the infinite cylinder, kept where the hit projects inside the segment.
+            var oa = o - a;
+            float bard = Vector3.Dot(ba, d), baoa = Vector3.Dot(ba, oa), rdoa = Vector3.Dot(d, oa), oaoa = Vector3.Dot(oa, oa);
+            float qa = baba - bard * bard;
+            if (qa > Eps)
+            {
+                float qb = baba * rdoa - baoa * bard;
+                float qc = baba * oaoa - baoa * baoa - r * r * baba;
+                float h = qb * qb - qa * qc;
+                if (h >= 0f)
+                {
+                    float tt = (-qb - MathF.Sqrt(h)) / qa;
+                    float y = baoa + tt * bard;
+                    if (tt >= 0f && y > 0f && y < baba)
+                    {
+                        best = tt;
+                        var p = o + d * tt;
+                        bestN = Mathf.SafeNormalize(p - (a + ba * (y / baba)));
+                    }
+                }
+            }
+        }
+        if (RaySphere(o, d, a, r, out float ta) && ta < best) { best = ta; bestN = Mathf.SafeNormalize(o + d * ta - a); }
+        if (baba > Eps && RaySphere(o, d, b, r, out float tb) && tb < best) { best = tb; bestN = Mathf.SafeNormalize(o + d * tb - b); }
+        if (float.IsPositiveInfinity(best)) return false;
+        t = best; normal = bestN;
+        return true;
+    }
+
+    private static bool RaySphere(Vector3 o, Vector3 d, Vector3 c, float r, out float t)
+    {
+        t = 0f;
+        var m = o - c;
+        float b = Vector3.Dot(m, d);
+        float cc = Vector3.Dot(m, m) - r * r;
+        if (cc > 0f && b > 0f) return false;
+        float disc = b * b - cc;
+        if (disc < 0f) return false;
+        t = MathF.Max(0f, -b - MathF.Sqrt(disc));
+        return true;
+    }
+
+    /// <summary>Ray against the box grown by r (a rounded box), in the box's own frame.</summary>
+    private static bool CastBox(in WorldShape s, Vector3 wo, Vector3 wd, float r, out float t, out Vector3 normal)
+    {
+        t = 0f; normal = default;
+        var o = s.ToLocal(wo);
+        var d = s.DirToLocal(wd);
+        var h = s.Half;
+        var outside = Vector3.Abs(o) - h;
+        var excess = Vector3.Max(outside, Vector3.Zero);
+        bool inside = r > 0f ? excess.LengthSquared() < r * r : outside.X < 0f && outside.Y < 0f && outside.Z < 0f;
+        if (inside) return false;
+
+        // Quick reject against the box grown by r on every side.
+        if (!Slab(o, d, h + new Vector3(r), out _, out _)) return false;
+
+        float best = float.PositiveInfinity;
+        Vector3 bestN = default;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float di = Get(d, axis);
+            if (MathF.Abs(di) < Eps) continue;
+            float sign = di > 0f ? -1f : 1f; // the face the ray comes at
+            float plane = sign * (Get(h, axis) + r);
+            float tt = (plane - Get(o, axis)) / di;
+            if (tt < 0f || tt >= best) continue;
+            var p = o + d * tt;
+            int j = (axis + 1) % 3, k = (axis + 2) % 3;
+            if (MathF.Abs(Get(p, j)) <= Get(h, j) + 1e-5f && MathF.Abs(Get(p, k)) <= Get(h, k) + 1e-5f)
+            {
+                best = tt;
+                bestN = Set(Vector3.Zero, axis, sign);
+            }
+        }
+        if (r > 0f)
+        {
+            // The rounded edges (their end spheres cover the corners).
+            for (int axis = 0; axis < 3; axis++)
+            {
+                int j = (axis + 1) % 3, k = (axis + 2) % 3;
+                for (int sj = -1; sj <= 1; sj += 2)
+                {
+                    for (int sk = -1; sk <= 1; sk += 2)
+                    {
+                        var a = Set(Set(Vector3.Zero, j, sj * Get(h, j)), k, sk * Get(h, k));
+                        var b = Set(a, axis, Get(h, axis));
+                        a = Set(a, axis, -Get(h, axis));
+                        if (CastRound(a, b, r, o, d, out float te, out var ne) && te < best)
+                        {
+                            best = te;
+                            bestN = ne;
+                        }
+                    }
+                }
+            }
+        }
+        if (float.IsPositiveInfinity(best)) return false;
+        t = best;
+        normal = s.DirToWorld(bestN);
+        return true;
+    }
+
+    /// <summary>Ray against an axis-aligned box centred on the origin with half sizes h: entry and exit.</summary>
+    private static bool Slab(Vector3 o, Vector3 d, Vector3 h, out float tmin, out float tmax)
+    {
+        tmin = 0f; tmax = float.PositiveInfinity;
+        for (int i = 0; i < 3; i++)
+        {
+            float oi = Get(o, i), di = Get(d, i), hi = Get(h, i);
+            if (MathF.Abs(di) < Eps)
+            {
+                if (oi < -hi || oi > hi) return false;
+                continue;
+            }
+            float t1 = (-hi - oi) / di, t2 = (hi - oi) / di;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            if (t1 > tmin) tmin = t1;
+            if (t2 < tmax) tmax = t2;
+            if (tmin > tmax) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Does a cast over [0, maxT] pass through the (grown) axis-aligned box at all? Broad-phase filter.</summary>
+    public static bool RayHitsAabb(Vector3 o, Vector3 d, float maxT, Vector3 min, Vector3 max, float grow)
+    {
+        var c = (min + max) * 0.5f;
+        var h = (max - min) * 0.5f + new Vector3(grow);
+        return Slab(o - c, d, h, out float tmin, out _) && tmin <= maxT;
+    }
+
+    // ---- closest points --------------------------------------------------------------------------
+
+    public static float DistanceSqPointSegment(Vector3 p, Vector3 a, Vector3 b, out Vector3 closest)
+    {
+        var ab = b - a;
+        float len = Vector3.Dot(ab, ab);
+        float t = len > Eps ? Mathf.Clamp01(Vector3.Dot(p - a, ab) / len) : 0f;
+        closest = a + ab * t;
+        return Vector3.DistanceSquared(p, closest);
+    }
+
+    public static Vector3 ClosestPointOnBox(in WorldShape box, Vector3 p)
+    {
+        var l = box.ToLocal(p);
+        var c = Vector3.Clamp(l, -box.Half, box.Half);
+        return box.ToWorld(c);
+    }
+
+    /// <summary>The point of the shape nearest p (p itself when inside).</summary>
+    public static Vector3 ClosestPoint(in WorldShape s, Vector3 p)
+    {
+        if (s.IsBox) return ClosestPointOnBox(s, p);
+        float dsq = DistanceSqPointSegment(p, s.P0, s.P1, out var c);
+        if (dsq <= s.Radius * s.Radius) return p;
+        return c + (p - c) / MathF.Sqrt(dsq) * s.Radius;
+    }
+
+    /// <summary>Closest points of two segments (Ericson, Real-Time Collision Detection 5.1.9).</summary>
+    public static float ClosestSegmentSegment(Vector3 p1, Vector3 q1, Vector3 p2, Vector3 q2, out Vector3 c1, out Vector3 c2)
+    {
+        var d1 = q1 - p1; var d2 = q2 - p2; var r = p1 - p2;
+        float a = Vector3.Dot(d1, d1), e = Vector3.Dot(d2, d2), f = Vector3.Dot(d2, r);
+        float s, t;
+        if (a <= Eps && e <= Eps)
+        {
+            c1 = p1; c2 = p2;
+            return Vector3.DistanceSquared(c1, c2);
+        }
+        if (a <= Eps)
+        {
+            s = 0f;
+            t = Mathf.Clamp01(f / e);
+        }
+        else
+        {
+            float c = Vector3.Dot(d1, r);
+            if (e <= Eps)
+            {
+                t = 0f;
+                s = Mathf.Clamp01(-c / a);
+            }
+            else
+            {
+                float b = Vector3.Dot(d1, d2);
+                float denom = a * e - b * b;
+                s = denom > Eps ? Mathf.Clamp01((b * f - c * e) / denom) : 0f;
+                t = (b * s + f) / e;
+                if (t < 0f) { t = 0f; s = Mathf.Clamp01(-c / a); }
+                else if (t > 1f) { t = 1f; s = Mathf.Clamp01((b - c) / a); }
+            }
+        }
+        c1 = p1 + d1 * s;
+        c2 = p2 + d2 * t;
+        return Vector3.DistanceSquared(c1, c2);
+    }
+
+    /// <summary>Closest points between a segment and a box. The distance along a line to a convex set is convex, so a golden-section search finds it.</summary>
+    private static float ClosestSegmentBox(Vector3 a, Vector3 b, in WorldShape box, out Vector3 onSeg, out Vector3 onBox)
+    {
+        if (Vector3.DistanceSquared(a, b) <= Eps)
+        {
+            onSeg = a;
+            onBox = ClosestPointOnBox(box, a);
+            return Vector3.DistanceSquared(onSeg, onBox);
+        }
+        const float g = 0.618034f;
+        float lo = 0f, hi = 1f;
+        float x1 = hi - g * (hi - lo), x2 = lo + g * (hi - lo);
+        float f1 = SegBoxSq(a, b, box, x1), f2 = SegBoxSq(a, b, box, x2);
+        for (int i = 0; i < 40; i++)
+        {
+            if (f1 <= f2) { hi = x2; x2 = x1; f2 = f1; x1 = hi - g * (hi - lo); f1 = SegBoxSq(a, b, box, x1); }
+            else { lo = x1; x1 = x2; f1 = f2; x2 = lo + g * (hi - lo); f2 = SegBoxSq(a, b, box, x2); }
+        }
+        float tBest = (lo + hi) * 0.5f;
+        // The ends can beat the interior when the minimum sits on them.
+        float fBest = SegBoxSq(a, b, box, tBest);
+        float f0 = SegBoxSq(a, b, box, 0f), fEnd = SegBoxSq(a, b, box, 1f);
+        if (f0 < fBest) { fBest = f0; tBest = 0f; }
+        if (fEnd < fBest) { fBest = fEnd; tBest = 1f; }
+        onSeg = Vector3.Lerp(a, b, tBest);
+        onBox = ClosestPointOnBox(box, onSeg);
+        return fBest;
+    }
+
+    private static float SegBoxSq(Vector3 a, Vector3 b, in WorldShape box, float t)
+    {
+        var p = Vector3.Lerp(a, b, t);
+        return Vector3.DistanceSquared(p, ClosestPointOnBox(box, p));
+    }
+
+    // ---- overlaps --------------------------------------------------------------------------------
+
+    /// <summary>Do two shapes overlap? When they do, a contact point and the unit normal pointing from b towards a.</summary>
+    public static bool Overlap(in WorldShape a, in WorldShape b, out Vector3 point, out Vector3 normal)
+    {
+        point = default; normal = Vector3.UnitY;
+        if (a.Min.X > b.Max.X || b.Min.X > a.Max.X || a.Min.Y > b.Max.Y || b.Min.Y > a.Max.Y || a.Min.Z > b.Max.Z || b.Min.Z > a.Max.Z)
+            return false;
+        if (!a.IsBox && !b.IsBox)
+        {
+            float dsq = ClosestSegmentSegment(a.P0, a.P1, b.P0, b.P1, out var ca, out var cb);
+            float r = a.Radius + b.Radius;
+            if (dsq > r * r) return false;
+            normal = Normal(ca - cb, a.Center - b.Center);
+            point = (ca - normal * a.Radius + cb + normal * b.Radius) * 0.5f;
+            return true;
+        }
+        if (a.IsBox && b.IsBox) return OverlapBoxBox(a, b, out point, out normal);
+        bool aRound = !a.IsBox;
+        ref readonly var round = ref aRound ? ref a : ref b;
+        ref readonly var box = ref aRound ? ref b : ref a;
+        float d2 = ClosestSegmentBox(round.P0, round.P1, box, out var onSeg, out var onBox);
+        if (d2 > round.Radius * round.Radius) return false;
+        // From the box towards the round shape; when the axis is inside the box, from the box centre.
+        var n = Normal(onSeg - onBox, onSeg - box.Center);
+        point = (onBox + (onSeg - n * round.Radius)) * 0.5f;
+        normal = aRound ? n : -n;
+        return true;
+    }
+
+    private static bool OverlapBoxBox(in WorldShape a, in WorldShape b, out Vector3 point, out Vector3 normal)
+    {
+        point = default; normal = Vector3.UnitY;
+        Span<Vector3> axes = stackalloc Vector3[15];
+        axes[0] = a.DirToWorld(Vector3.UnitX); axes[1] = a.DirToWorld(Vector3.UnitY); axes[2] = a.DirToWorld(Vector3.UnitZ);
+        axes[3] = b.DirToWorld(Vector3.UnitX); axes[4] = b.DirToWorld(Vector3.UnitY); axes[5] = b.DirToWorld(Vector3.UnitZ);
+        int n = 6;
+        for (int i = 0; i < 3; i++)
+        {
+            for (int j = 3; j < 6; j++)
+            {
+                var c = Vector3.Cross(axes[i], axes[j]);
+                if (c.LengthSquared() > 1e-8f) axes[n++] = Vector3.Normalize(c);
+            }
+        }
+        var t = a.Center - b.Center;
+        float bestDepth = float.PositiveInfinity;
+        Vector3 bestAxis = Vector3.UnitY;
+        for (int i = 0; i < n; i++)
+        {
+            var L = axes[i];
+            float ra = a.Half.X * MathF.Abs(Vector3.Dot(axes[0], L)) + a.Half.Y * MathF.Abs(Vector3.Dot(axes[1], L)) + a.Half.Z * MathF.Abs(Vector3.Dot(axes[2], L));
+            float rb = b.Half.X * MathF.Abs(Vector3.Dot(axes[3], L)) + b.Half.Y * MathF.Abs(Vector3.Dot(axes[4], L)) + b.Half.Z * MathF.Abs(Vector3.Dot(axes[5], L));
+            float dist = Vector3.Dot(t, L);
+            float depth = ra + rb - MathF.Abs(dist);
+            if (depth < 0f) return false;
+            if (depth < bestDepth)
+            {
+                bestDepth = depth;
+                bestAxis = dist < 0f ? -L : L;
+            }
+        }
+        normal = bestAxis;
+        point = (ClosestPointOnBox(a, b.Center) + ClosestPointOnBox(b, a.Center)) * 0.5f;
+        return true;
+    }
+
+    private static Vector3 Normal(Vector3 preferred, Vector3 fallback)
+    {
+        if (preferred.LengthSquared() > 1e-10f) return Vector3.Normalize(preferred);
+        if (fallback.LengthSquared() > 1e-10f) return Vector3.Normalize(fallback);
+        return Vector3.UnitY;
+    }
+
+    private static float Get(Vector3 v, int i) => i == 0 ? v.X : i == 1 ? v.Y : v.Z;
+
+    private static Vector3 Set(Vector3 v, int i, float value)
+    {
+        if (i == 0) v.X = value;
+        else if (i == 1) v.Y = value;
+        else v.Z = value;
+        return v;
+    }
+}

@@ -1,0 +1,474 @@
+using System.Numerics;
+
+namespace Platform.Engine;
+
+/// <summary>
+/// The host's physics world (host.GetSystem&lt;PhysicsWorld&gt;(), or <see cref="Current"/>): the enabled
+/// colliders, the queries over them, and the contacts delivered on the fixed step.
+///
+/// Queries (ray cast, sphere cast, overlaps) never allocate: hits come back in a <see cref="RaycastHit"/>
+/// and overlaps fill the caller's list. They skip triggers unless asked (<c>hitTriggers</c>), take a layer
+/// mask (default: every layer but "Ignore Raycast"), and first bring every moved collider up to date, so a
+/// query right after a move sees the new place.
+///
+/// Contacts: after the fixed updates of each fixed step, every pair of overlapping colliders in which at
+/// least one side belongs to a <see cref="Rigidbody"/> is a contact. A pair with a trigger in it is a trigger
+/// contact, otherwise a collision. New pairs get Enter, pairs still touching get Stay, pairs that parted (or
+/// whose collider was disabled or destroyed since the last step) get Exit, in the order the pairs first
+/// touched. Each callback goes to every enabled component of both objects (and of a body's object when
+/// the collider sits below it).
+///
+/// Broad phase: a uniform grid over the ground plane (x, z) of <see cref="CellSize"/> cells; colliders that
+/// would cover more than <see cref="MaxCellsPerCollider"/> cells (the ground, long rails) are kept in a
+/// separate list that every query checks.
+/// </summary>
+public sealed class PhysicsWorld : HostSystem
+{
+    /// <summary>Above this many grid cells a collider is kept in the always-checked list.</summary>
+    public const int MaxCellsPerCollider = 64;
+
+    private readonly List<Collider> _colliders = new(256);
+    private readonly List<Collider> _oversized = new(16);
+    private readonly Dictionary<long, List<Collider>> _cells = new(1024);
+    private readonly Stack<List<Collider>> _cellPool = new();
+    private readonly List<Collider> _candidates = new(256);
+    private readonly Dictionary<long, ContactPair> _pairIndex = new(256);
+    private readonly List<ContactPair> _pairs = new(256);
+    private readonly Stack<ContactPair> _pairPool = new();
+    private float _cellSize = 8f;
+    private int _nextId;
+    private int _queryMark;
+    private int _step;
+    private bool _bodiesChanged = true;
+
+    /// <summary>The running host's physics world.</summary>
+    public static PhysicsWorld Current => Host.Require().GetSystem<PhysicsWorld>();
+
+    /// <summary>Edge of a broad-phase grid cell in world units; changing it re-files every collider.</summary>
+    public float CellSize
+    {
+        get => _cellSize;
+        set
+        {
+            if (!(value > 0.01f))
+            {
+                Host.Log.Error($"Physics cell size {value} refused; it stays {_cellSize}.");
+                return;
+            }
+            _cellSize = value;
+            for (int i = 0; i < _colliders.Count; i++) RemoveFromGrid(_colliders[i]);
+            for (int i = 0; i < _colliders.Count; i++) _colliders[i].ShapeDirty = true;
+        }
+    }
+
+    /// <summary>The colliders in the world now (enabled, on active objects), in the order they joined.</summary>
+    public IReadOnlyList<Collider> Colliders => _colliders;
+
+    /// <summary>Pairs touching as of the last fixed step.</summary>
+    public int ContactCount => _pairs.Count;
+
+    // ---- registration ------------------------------------------------------------------------------
+
+    internal void Register(Collider c)
+    {
+        if (c.World is not null) return;
+        c.World = this;
+        c.CachedTransform = c.Transform;
+        c.Id = ++_nextId; // a fresh id each time, so a re-enabled collider starts new contacts
+        c.ShapeDirty = true;
+        c.InGrid = false;
+        c.Body = c.FindBody();
+        _colliders.Add(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.World != this) return;
+        RemoveFromGrid(c);
+        _colliders.Remove(c);
+        c.World = null;
+        for (int i = 0; i < _pairs.Count; i++)
+        {
+            var p = _pairs[i];
+            if (p.A == c || p.B == c) p.Ended = true;
+        }
+    }
+
+    internal void MarkBodiesChanged() => _bodiesChanged = true;
+
+    /// <summary>Brings every moved or edited collider up to date now. Queries and the fixed step do this themselves.</summary>
+    public void SyncTransforms()
+    {
+        bool bodies = _bodiesChanged;
+        _bodiesChanged = false;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            int v = c.CachedTransform!.Version;
+            if (v != c.SyncedVersion || c.ShapeDirty || !c.InGrid)
+            {
+                c.RefreshShape();
+                UpdateGrid(c);
+                bodies = true; // a move can be a change of parent
+            }
+        }
+        if (bodies)
+        {
+            for (int i = 0; i < _colliders.Count; i++) _colliders[i].Body = _colliders[i].FindBody();
+        }
+    }
+
+    // ---- grid -----------------------------------------------------------------------------------------
+
+    private int Cell(float v) => (int)MathF.Floor(v / _cellSize);
+
+    private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
+
+    private void UpdateGrid(Collider c)
+    {
+        int x0 = Cell(c.Shape.Min.X), x1 = Cell(c.Shape.Max.X), z0 = Cell(c.Shape.Min.Z), z1 = Cell(c.Shape.Max.Z);
+        long count = (long)(x1 - x0 + 1) * (z1 - z0 + 1);
+        bool oversized = count > MaxCellsPerCollider || !float.IsFinite(c.Shape.Min.X + c.Shape.Max.X + c.Shape.Min.Z + c.Shape.Max.Z);
+        if (c.InGrid && oversized && c.Oversized) return;
+        if (c.InGrid && !oversized && !c.Oversized && x0 == c.CellX0 && x1 == c.CellX1 && z0 == c.CellZ0 && z1 == c.CellZ1) return;
+        RemoveFromGrid(c);
+        c.InGrid = true;
+        c.Oversized = oversized;
+        if (oversized)
+        {
+            _oversized.Add(c);
+            return;
+        }
+        c.CellX0 = x0; c.CellX1 = x1; c.CellZ0 = z0; c.CellZ1 = z1;
+        for (int x = x0; x <= x1; x++)
+        {
+            for (int z = z0; z <= z1; z++)
+            {
+                long key = Key(x, z);
+                if (!_cells.TryGetValue(key, out var list))
+                {
+                    list = _cellPool.Count > 0 ? _cellPool.Pop() : new List<Collider>(8);
+                    _cells.Add(key, list);
+                }
+                list.Add(c);
+            }
+        }
+    }
+
+    private void RemoveFromGrid(Collider c)
+    {
+        if (!c.InGrid) return;
+        c.InGrid = false;
+        if (c.Oversized)
+        {
+            _oversized.Remove(c);
+            return;
+        }
+        for (int x = c.CellX0; x <= c.CellX1; x++)
+        {
+            for (int z = c.CellZ0; z <= c.CellZ1; z++)
+            {
+                long key = Key(x, z);
+                if (!_cells.TryGetValue(key, out var list)) continue;
+                list.Remove(c);
+                if (list.Count == 0)
+                {
+                    _cells.Remove(key);
+                    _cellPool.Push(list);
+                }
+            }
+        }
+    }
+
+    /// <summary>Fills _candidates with the colliders whose cells meet the box, each once; false when the box is too big for the grid.</summary>
+    private bool GatherCandidates(Vector3 min, Vector3 max)
+    {
+        _candidates.Clear();
+        if (!float.IsFinite(min.X + min.Z + max.X + max.Z)) return false;
+        int x0 = Cell(min.X), x1 = Cell(max.X), z0 = Cell(min.Z), z1 = Cell(max.Z);
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > 4 * MaxCellsPerCollider) return false;
+        int mark = ++_queryMark;
+        for (int x = x0; x <= x1; x++)
+        {
+            for (int z = z0; z <= z1; z++)
+            {
+                if (!_cells.TryGetValue(Key(x, z), out var list)) continue;
+                for (int i = 0; i < list.Count; i++)
+                {
+                    var c = list[i];
+                    if (c.QueryMark == mark) continue;
+                    c.QueryMark = mark;
+                    _candidates.Add(c);
+                }
+            }
+        }
+        for (int i = 0; i < _oversized.Count; i++) _candidates.Add(_oversized[i]);
+        return true;
+    }
+
+    private List<Collider> Candidates(Vector3 min, Vector3 max) => GatherCandidates(min, max) ? _candidates : _colliders;
+
+    private static bool Accepts(Collider c, int layerMask, bool hitTriggers)
+        => (hitTriggers || !c.IsTrigger) && (layerMask & (1 << c.SceneObject.Layer)) != 0;
+
+    // ---- casts ----------------------------------------------------------------------------------------
+
+    /// <summary>The nearest collider a ray meets within <paramref name="maxDistance"/> on the given layers.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.DefaultRaycastLayers, bool hitTriggers = false)
+        => Cast(origin, 0f, direction, out hit, maxDistance, layerMask, hitTriggers);
+
+    /// <summary>
+    /// The nearest collider a sphere of <paramref name="radius"/> meets when swept from <paramref name="origin"/>
+    /// along <paramref name="direction"/>; the hit's distance is how far the centre travelled, its point the
+    /// touching point on the collider. Colliders the sphere already overlaps at the start are not reported.
+    /// </summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.DefaultRaycastLayers, bool hitTriggers = false)
+        => Cast(origin, MathF.Max(0f, radius), direction, out hit, maxDistance, layerMask, hitTriggers);
+
+    private bool Cast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, bool hitTriggers)
+    {
+        hit = default;
+        var d = Mathf.SafeNormalize(direction);
+        if (d == Vector3.Zero || !(maxDistance >= 0f) || !float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
+        SyncTransforms();
+        var end = origin + d * (float.IsFinite(maxDistance) ? maxDistance : 0f);
+        var grow = new Vector3(radius);
+        var list = float.IsFinite(maxDistance)
+            ? Candidates(Vector3.Min(origin, end) - grow, Vector3.Max(origin, end) + grow)
+            : _colliders;
+        float best = maxDistance;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!Accepts(c, layerMask, hitTriggers)) continue;
+            if (!Geometry.RayHitsAabb(origin, d, best, c.Shape.Min, c.Shape.Max, radius)) continue;
+            if (!Geometry.Cast(c.Shape, origin, d, radius, best, out float t, out var p, out var n)) continue;
+            if (hit.Collider is not null && t >= best) continue;
+            best = t;
+            hit = new RaycastHit { Point = p, Normal = n, Distance = t, Collider = c };
+        }
+        return hit.Collider is not null;
+    }
+
+    // ---- overlaps -------------------------------------------------------------------------------------
+
+    /// <summary>Adds to <paramref name="results"/> every collider overlapping the sphere; returns how many were added.</summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = LayerMask.DefaultRaycastLayers, bool hitTriggers = false)
+        => Overlap(WorldShape.Round(center, center, radius), results, layerMask, hitTriggers, stopAtFirst: false);
+
+    /// <summary>Adds to <paramref name="results"/> every collider overlapping the oriented box; returns how many were added.</summary>
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, List<Collider> results, int layerMask = LayerMask.DefaultRaycastLayers, bool hitTriggers = false)
+        => Overlap(WorldShape.Box(center, rotation, halfExtents), results, layerMask, hitTriggers, stopAtFirst: false);
+
+    /// <summary>Adds to <paramref name="results"/> every collider overlapping the capsule from p0 to p1; returns how many were added.</summary>
+    public int OverlapCapsule(Vector3 p0, Vector3 p1, float radius, List<Collider> results, int layerMask = LayerMask.DefaultRaycastLayers, bool hitTriggers = false)
+        => Overlap(WorldShape.Round(p0, p1, radius), results, layerMask, hitTriggers, stopAtFirst: false);
+
+    /// <summary>True when any collider on the layers overlaps the sphere.</summary>
+    public bool CheckSphere(Vector3 center, float radius, int layerMask = LayerMask.DefaultRaycastLayers, bool hitTriggers = false)
+        => Overlap(WorldShape.Round(center, center, radius), null, layerMask, hitTriggers, stopAtFirst: true) > 0;
+
+    /// <summary>True when any collider on the layers overlaps the oriented box.</summary>
+    public bool CheckBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, int layerMask = LayerMask.DefaultRaycastLayers, bool hitTriggers = false)
+        => Overlap(WorldShape.Box(center, rotation, halfExtents), null, layerMask, hitTriggers, stopAtFirst: true) > 0;
+
+    private int Overlap(in WorldShape probe, List<Collider>? results, int layerMask, bool hitTriggers, bool stopAtFirst)
+    {
+        SyncTransforms();
+        var list = Candidates(probe.Min, probe.Max);
+        int added = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!Accepts(c, layerMask, hitTriggers)) continue;
+            if (!Geometry.Overlap(probe, c.Shape, out _, out _)) continue;
+            added++;
+            if (stopAtFirst) return added;
+            results?.Add(c);
+        }
+        return added;
+    }
+
+    // ---- contacts -------------------------------------------------------------------------------------
+
+    protected internal override void FixedStep()
+    {
+        SyncTransforms();
+        int step = ++_step;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var a = _colliders[i];
+            if (a.Body is null) continue;
+            var list = a.Oversized ? _colliders : Candidates(a.Shape.Min, a.Shape.Max);
+            for (int j = 0; j < list.Count; j++)
+            {
+                var b = list[j];
+                if (b == a || b.Body == a.Body) continue;
+                if (b.Body is not null && b.Id < a.Id) continue; // both are bodies: the pair is handled from the lower id
+                if (!Geometry.Overlap(a.Shape, b.Shape, out var point, out var normal)) continue;
+                Touch(a, b, point, normal, step);
+            }
+        }
+        Deliver(step);
+    }
+
+    private void Touch(Collider a, Collider b, Vector3 point, Vector3 normal, int step)
+    {
+        // Keyed by ordered ids so the pair is the same whichever side found it.
+        var (lo, hi) = a.Id < b.Id ? (a, b) : (b, a);
+        if (lo != a) normal = -normal;
+        long key = ((long)lo.Id << 32) | (uint)hi.Id;
+        bool trigger = a.IsTrigger || b.IsTrigger;
+        if (_pairIndex.TryGetValue(key, out var pair))
+        {
+            if (pair.Trigger != trigger)
+            {
+                // The trigger flag changed while touching: the old kind of contact ends, a new one begins.
+                pair.Ended = true;
+                _pairIndex.Remove(key);
+                pair = NewPair(key, lo, hi, trigger);
+            }
+        }
+        else
+        {
+            pair = NewPair(key, lo, hi, trigger);
+        }
+        pair.Step = step;
+        pair.Point = point;
+        pair.Normal = normal; // from hi towards lo
+    }
+
+    private ContactPair NewPair(long key, Collider lo, Collider hi, bool trigger)
+    {
+        var pair = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
+        pair.Key = key;
+        pair.A = lo;
+        pair.B = hi;
+        pair.Trigger = trigger;
+        pair.IsNew = true;
+        pair.Ended = false;
+        pair.Finished = false;
+        pair.Indexed = true;
+        _pairIndex.Add(key, pair);
+        _pairs.Add(pair);
+        return pair;
+    }
+
+    private void Deliver(int step)
+    {
+        int count = _pairs.Count; // pairs begun by a callback wait for the next step
+        for (int i = 0; i < count; i++)
+        {
+            var p = _pairs[i];
+            bool touching = p.Step == step && !p.Ended;
+            if (!touching)
+            {
+                p.Ended = true;
+                p.Finished = true;
+                if (!p.IsNew) Send(p, ContactPhase.Exit);
+                continue;
+            }
+            Send(p, p.IsNew ? ContactPhase.Enter : ContactPhase.Stay);
+            p.IsNew = false;
+        }
+        int w = 0;
+        for (int i = 0; i < _pairs.Count; i++)
+        {
+            var p = _pairs[i];
+            if (p.Finished)
+            {
+                if (p.Indexed && _pairIndex.TryGetValue(p.Key, out var indexed) && indexed == p) _pairIndex.Remove(p.Key);
+                p.Indexed = false;
+                p.A = p.B = null!;
+                _pairPool.Push(p);
+                continue;
+            }
+            _pairs[w++] = p;
+        }
+        _pairs.RemoveRange(w, _pairs.Count - w);
+    }
+
+    private void Send(ContactPair p, ContactPhase phase)
+    {
+        if (p.Trigger)
+        {
+            SendTo(p.A, p.B, null, phase);
+            SendTo(p.B, p.A, null, phase);
+            return;
+        }
+        p.ForA.Collider = p.B; p.ForA.ThisCollider = p.A; p.ForA.Point = p.Point; p.ForA.Normal = p.Normal;
+        p.ForB.Collider = p.A; p.ForB.ThisCollider = p.B; p.ForB.Point = p.Point; p.ForB.Normal = -p.Normal;
+        SendTo(p.A, p.B, p.ForA, phase);
+        SendTo(p.B, p.A, p.ForB, phase);
+    }
+
+    private void SendTo(Collider self, Collider other, Collision? collision, ContactPhase phase)
+    {
+        var obj = self.OwnerObject;
+        if (obj is null) return;
+        SendToObject(obj, other, collision, phase);
+        var body = self.Body;
+        if (body is not null && body.OwnerObject is { } bodyObj && bodyObj != obj) SendToObject(bodyObj, other, collision, phase);
+    }
+
+    private void SendToObject(SceneObject obj, Collider other, Collision? collision, ContactPhase phase)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is Transform || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case ContactPhase.Enter when collision is null: c.OnTriggerEnter(other); break;
+                    case ContactPhase.Stay when collision is null: c.OnTriggerStay(other); break;
+                    case ContactPhase.Exit when collision is null: c.OnTriggerExit(other); break;
+                    case ContactPhase.Enter: c.OnCollisionEnter(collision!); break;
+                    case ContactPhase.Stay: c.OnCollisionStay(collision!); break;
+                    default: c.OnCollisionExit(collision!); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Host.Log.Error($"{c.GetType().Name}.On{(collision is null ? "Trigger" : "Collision")}{phase} on '{c.Name}' failed: {e}");
+            }
+        }
+    }
+
+    protected internal override void Shutdown()
+    {
+        _pairs.Clear();
+        _pairIndex.Clear();
+        _colliders.Clear();
+        _oversized.Clear();
+        _cells.Clear();
+    }
+
+    private enum ContactPhase
+    {
+        Enter,
+        Stay,
+        Exit,
+    }
+
+    private sealed class ContactPair
+    {
+        public long Key;
+        public Collider A = null!;
+        public Collider B = null!;
+        public bool Trigger;
+        public bool IsNew;
+        public bool Ended;
+        public bool Finished;
+        public bool Indexed;
+        public int Step;
+        public Vector3 Point;
+        public Vector3 Normal;
+        public readonly Collision ForA = new(null!, default, default);
+        public readonly Collision ForB = new(null!, default, default);
+    }
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Platform.Engine;
+
+namespace Platform.Packages;
+
+/// <summary>
+/// The AI side of the locomotion package: walks its controller (found on this object or its parents) to a
+/// target transform along navigation paths, by giving the controller movement input each frame. It goes
+/// straight while the line to the target is clear on the navigation surface (or there is no surface), and
+/// follows a path's corners otherwise, re-planning every <see cref="RepathInterval"/> seconds or when the
+/// target has moved <see cref="RepathDistance"/>. It stops (zero input) within <see cref="StoppingDistance"/>
+/// and moves on when the target gets away again. Agents steer away from other agents near them whose
+/// <see cref="AvoidancePriority"/> is lower or equal (lower = more important, 0..99). Disabling the component
+/// stops it giving input and zeroes the input it gave, so a player can steer the same controller.
+/// </summary>
+public class LocomotionAgent : Component
+{
+    private static readonly List<LocomotionAgent> NoAgents = new();
+    private readonly NavigationPath _path = new();
+    private int _corner;
+    private float _sinceRepath;
+    private Vector3 _plannedFor;
+    private bool _driving;
+
+    /// <summary>The transform walked to.</summary>
+    public Transform? Target;
+
+    /// <summary>Distance from the target at which the agent stops.</summary>
+    public float StoppingDistance = 1f;
+
+    /// <summary>0..99; lower values are more important and are given way to.</summary>
+    public int AvoidancePriority = 50;
+
+    /// <summary>Other agents within this distance are steered away from.</summary>
+    public float AvoidanceRadius = 2.5f;
+
+    /// <summary>Angle in degrees at which the turn input reaches full.</summary>
+    public float FullTurnAngle = 25f;
+
+    public float RepathInterval = 0.5f;
+
+    public float RepathDistance = 3f;
+
+    /// <summary>True between <see cref="MoveToTarget"/> and <see cref="Stop"/>.</summary>
+    public bool IsMoving { get; private set; }
+
+    /// <summary>The controller this agent drives.</summary>
+    public LocomotionController? Controller { get; private set; }
+
+    /// <summary>Straight-line distance to the target (infinite without one).</summary>
+    public float RemainingDistance => EngineObject.IsAlive(Target) ? Flat(Target!.Position - Transform.Position).Length() : float.PositiveInfinity;
+
+    /// <summary>Within the stopping distance of the target.</summary>
+    public bool HasArrived => RemainingDistance <= StoppingDistance;
+
+    /// <summary>The path being followed (empty while going straight).</summary>
+    public NavigationPath Path => _path;
+
+    /// <summary>Sets the target; when <paramref name="move"/> is true the agent also starts moving to it.</summary>
+    public void SetTarget(Transform? target, bool move = true)
+    {
+        Target = target;
+        _path.Clear();
+        if (move) MoveToTarget();
+    }
+
+    /// <summary>Starts (or resumes) walking to the target.</summary>
+    public void MoveToTarget()
+    {
+        IsMoving = true;
+        _path.Clear();
+        _sinceRepath = float.PositiveInfinity;
+    }
+
+    /// <summary>Stops walking; the controller's input goes to zero.</summary>
+    public void Stop()
+    {
+        IsMoving = false;
+        Release();
+    }
+
+    protected override void OnCreate() => Controller = GetComponentInParent<LocomotionController>(includeInactive: true);
+
+    protected override void OnEnable() => Host.GetSystem<LocomotionAgents>().Add(this);
+
+    protected override void OnDisable()
+    {
+        Host.GetSystem<LocomotionAgents>().Remove(this);
+        Release();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!IsMoving || Controller is null || !EngineObject.IsAlive(Target)) return;
+        var pos = Transform.Position;
+        var goal = Target!.Position;
+        _driving = true;
+        if (Flat(goal - pos).Length() <= StoppingDistance)
+        {
+            Controller.MovementInput = Vector3.Zero;
+            return;
+        }
+        var aim = NextPoint(pos, goal, Time.DeltaTime);
+        var desired = Mathf.SafeNormalize(Flat(aim - pos)) + Avoidance(pos);
+        if (desired.LengthSquared() < 1e-8f) desired = Flat(Transform.Forward);
+        var f = Flat(Controller.Transform.Forward);
+        // Positive turns right: yaw carries +Z towards +X.
+        float angle = MathF.Atan2(f.Z * desired.X - f.X * desired.Z, f.X * desired.X + f.Z * desired.Z) * Mathf.Rad2Deg;
+        float turn = Math.Clamp(angle / MathF.Max(1f, FullTurnAngle), -1f, 1f);
+        Controller.MovementInput = new Vector3(turn, 0f, 1f);
+    }
+
+    private Vector3 NextPoint(Vector3 pos, Vector3 goal, float dt)
+    {
+        var nav = Host.FindSystem<Navigation>();
+        if (nav?.Surface is not { IsBuilt: true } || nav.IsClearLine(pos, goal))
+        {
+            _path.Clear();
+            return goal;
+        }
+        _sinceRepath += dt;
+        if (!_path.IsComplete || _sinceRepath >= RepathInterval || Vector3.Distance(_plannedFor, goal) > RepathDistance)
+        {
+            _sinceRepath = 0f;
+            _plannedFor = goal;
+            _corner = 1;
+            if (!nav.CalculatePath(pos, goal, _path)) return goal; // no path: head for it anyway
+        }
+        var corners = _path.Corners;
+        // Skip corners already reached or already in clear sight beyond.
+        while (_corner < corners.Count - 1 && (Flat(corners[_corner] - pos).Length() < 1f || nav.IsClearLine(pos, corners[_corner + 1]))) _corner++;
+        return _corner < corners.Count ? corners[_corner] : goal;
+    }
+
+    private Vector3 Avoidance(Vector3 pos)
+    {
+        var agents = Host.FindSystem<LocomotionAgents>()?.All ?? NoAgents;
+        var push = Vector3.Zero;
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var other = agents[i];
+            if (other == this || other.AvoidancePriority > AvoidancePriority) continue;
+            var away = Flat(pos - other.Transform.Position);
+            float d = away.Length();
+            if (d < 1e-4f || d >= AvoidanceRadius) continue;
+            push += away / d * (1f - d / AvoidanceRadius);
+        }
+        return push;
+    }
+
+    private void Release()
+    {
+        if (_driving && Controller is not null) Controller.MovementInput = Vector3.Zero;
+        _driving = false;
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+}

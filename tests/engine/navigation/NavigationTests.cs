@@ -1,0 +1,106 @@
+using System.Numerics;
+using Platform.Engine;
+
+namespace Tests.Engine.Navigation;
+
+[Collection("Engine")]
+public sealed class NavigationTests
+{
+    internal static SceneObject Block(string layer, Vector3 center, Vector3 size, float yaw = 0f)
+    {
+        var o = new SceneObject(layer) { Layer = LayerMask.NameToLayer(layer) };
+        o.Transform.Position = center;
+        o.Transform.Rotation = Rotation3.Euler(0, yaw, 0);
+        o.AddComponent<BoxCollider>(b => b.Size = size);
+        return o;
+    }
+
+    /// <summary>A 40 x 40 field with its top at y = 0, centred on the origin.</summary>
+    internal static NavigationSurface Field(Action? addObstacles = null)
+    {
+        Block("Ground", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        addObstacles?.Invoke();
+        return new SceneObject("nav").AddComponent<NavigationSurface>();
+    }
+
+    private static void AssertWalkable(Platform.Engine.Navigation nav, NavigationPath path)
+    {
+        for (int i = 1; i < path.Corners.Count; i++)
+            Assert.True(nav.IsClearLine(path.Corners[i - 1], path.Corners[i]), $"segment {i} crosses blocked ground");
+    }
+
+    [Fact]
+    public void A_clear_field_gives_a_straight_two_corner_path_on_the_ground()
+    {
+        using var host = TestHost.Create();
+        var surface = Field();
+        Assert.True(surface.IsBuilt);
+        Assert.Equal(1600, surface.WalkableCount);
+        var nav = host.GetSystem<Platform.Engine.Navigation>();
+        var path = new NavigationPath();
+        Assert.True(nav.CalculatePath(new Vector3(-15, 3, -15), new Vector3(15, 3, 10), path));
+        Assert.Equal(NavigationPathStatus.Complete, path.Status);
+        Assert.Equal([new Vector3(-15, 0, -15), new Vector3(15, 0, 10)], path.Corners);
+        Assert.Equal(MathF.Sqrt(30 * 30 + 25 * 25), path.Length, 3);
+    }
+
+    [Fact]
+    public void A_wall_in_the_way_is_walked_around_with_clearance_and_a_longer_path()
+    {
+        using var host = TestHost.Create();
+        // A wall across the middle with a gap at the +x end only.
+        Field(() => Block("Obstacle", new Vector3(-4, 1, 0), new Vector3(32, 2, 1)));
+        var nav = host.GetSystem<Platform.Engine.Navigation>();
+        var path = new NavigationPath();
+        var a = new Vector3(-10, 0, -10);
+        var b = new Vector3(-10, 0, 10);
+        Assert.False(nav.IsClearLine(a, b));
+        Assert.True(nav.CalculatePath(a, b, path));
+        Assert.True(path.Corners.Count >= 3);
+        AssertWalkable(nav, path);
+        Assert.True(path.Length > 2 * Vector3.Distance(a, new Vector3(12, 0, 0)) - 2f, $"length {path.Length}");
+        // Every turning point keeps off the wall by the agent radius.
+        var world = host.GetSystem<PhysicsWorld>();
+        for (int i = 1; i < path.Corners.Count - 1; i++)
+            Assert.False(world.CheckSphere(path.Corners[i] + Vector3.UnitY, 0.5f, LayerMask.GetMask("Obstacle")));
+        Assert.Equal(path.Length, nav.PathDistance(a, b, new NavigationPath()), 3);
+    }
+
+    [Fact]
+    public void An_enclosed_goal_or_a_point_off_the_surface_has_no_path_and_infinite_distance()
+    {
+        using var host = TestHost.Create();
+        Field(() =>
+        {
+            // A closed pen around (10, 10), rotated so its sides are oriented boxes.
+            for (int k = 0; k < 4; k++)
+            {
+                float yaw = 30f + 90f * k;
+                var q = Rotation3.Euler(0, yaw, 0);
+                var offset = Vector3.Transform(new Vector3(0, 0, 4), q);
+                Block("Boundary", new Vector3(10, 1, 10) + offset, new Vector3(10, 2, 1), yaw);
+            }
+        });
+        var nav = host.GetSystem<Platform.Engine.Navigation>();
+        var path = new NavigationPath();
+        Assert.False(nav.CalculatePath(new Vector3(-10, 0, -10), new Vector3(10, 0, 10), path));
+        Assert.Equal(NavigationPathStatus.Invalid, path.Status);
+        Assert.Empty(path.Corners);
+        Assert.True(float.IsPositiveInfinity(path.Length));
+        Assert.True(float.IsPositiveInfinity(nav.PathDistance(new Vector3(-10, 0, -10), new Vector3(100, 0, 100), path)));
+        // A start just off the edge snaps onto the field.
+        Assert.True(nav.CalculatePath(new Vector3(-21, 0, 0), new Vector3(-10, 0, 0), path));
+        Assert.InRange(path.Corners[0].X, -20f, -19f);
+    }
+
+    [Fact]
+    public void No_surface_means_no_path()
+    {
+        using var host = TestHost.Create();
+        var path = new NavigationPath();
+        Assert.False(host.GetSystem<Platform.Engine.Navigation>().CalculatePath(Vector3.Zero, Vector3.One, path));
+        var surface = new SceneObject("nav").AddComponent<NavigationSurface>();
+        Assert.False(surface.IsBuilt);
+        Assert.Contains(host.Lines(LogLevel.Error), l => l.Contains("no ground collider"));
+    }
+}

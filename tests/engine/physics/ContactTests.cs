@@ -1,0 +1,200 @@
+using System.Numerics;
+using Platform.Engine;
+
+namespace Tests.Engine.Physics;
+
+[Collection("Engine")]
+public sealed class ContactTests
+{
+    private const float Step = 0.02f;
+
+    /// <summary>A 50 Hz host, so each frame runs exactly one fixed step.</summary>
+    private static Host NewHost() => TestHost.Create(frameTime: Step);
+
+    private static (SceneObject Gate, SceneObject Runner, List<string> Log) Track(bool gateIsTrigger)
+    {
+        var log = new List<string>();
+        var gate = new SceneObject("gate");
+        gate.AddComponent<BoxCollider>(b => { b.Size = new Vector3(4, 4, 1); b.IsTrigger = gateIsTrigger; });
+        gate.AddComponent<ContactRecorder>(r => { r.Events = log; r.Label = "gate"; });
+
+        var runner = new SceneObject("runner");
+        runner.Transform.Position = new Vector3(0, 0, -3);
+        runner.AddComponent<Rigidbody>();
+        runner.AddComponent<SphereCollider>(s => s.Radius = 0.5f);
+        runner.AddComponent<ContactRecorder>(r => { r.Events = log; r.Label = "runner1"; });
+        runner.AddComponent<ContactRecorder>(r => { r.Events = log; r.Label = "runner2"; });
+        return (gate, runner, log);
+    }
+
+    [Fact]
+    public void Trigger_enter_stay_exit_reach_every_component_of_both_objects_on_the_fixed_step()
+    {
+        using var host = NewHost();
+        var (_, runner, log) = Track(gateIsTrigger: true);
+        // Positions per frame: outside, inside, inside, outside.
+        float[] z = [-3f, 0f, 0.2f, 3f, 4f];
+        var perFrame = new List<string>();
+        foreach (var p in z)
+        {
+            runner.Transform.Position = new Vector3(0, 0, p);
+            log.Clear();
+            host.StepFrame();
+            perFrame.Add(string.Join(",", log));
+        }
+        Assert.Equal(
+        [
+            "",
+            "gate:TriggerEnter:runner,runner1:TriggerEnter:gate,runner2:TriggerEnter:gate",
+            "gate:TriggerStay:runner,runner1:TriggerStay:gate,runner2:TriggerStay:gate",
+            "gate:TriggerExit:runner,runner1:TriggerExit:gate,runner2:TriggerExit:gate",
+            "",
+        ], perFrame);
+    }
+
+    [Fact]
+    public void Disabling_or_destroying_mid_contact_ends_it_with_an_exit_to_the_side_still_there()
+    {
+        using var host = NewHost();
+        var (gate, runner, log) = Track(gateIsTrigger: true);
+        runner.Transform.Position = Vector3.Zero;
+        host.StepFrame();
+        Assert.Contains("gate:TriggerEnter:runner", log);
+
+        // Collider disabled: one exit on the next step, then nothing; enabled again: a fresh enter.
+        log.Clear();
+        runner.GetComponent<SphereCollider>()!.Enabled = false;
+        host.StepFrame();
+        Assert.Equal(["gate:TriggerExit:runner", "runner1:TriggerExit:gate", "runner2:TriggerExit:gate"], log);
+        log.Clear();
+        host.StepFrame();
+        Assert.Empty(log);
+        runner.GetComponent<SphereCollider>()!.Enabled = true;
+        host.StepFrame();
+        Assert.Contains("gate:TriggerEnter:runner", log);
+
+        // Object deactivated: its own components are off, so only the gate hears the exit.
+        log.Clear();
+        runner.SetActive(false);
+        host.StepFrame();
+        Assert.Equal(["gate:TriggerExit:runner"], log);
+        runner.SetActive(true);
+        host.StepFrame();
+
+        // Destroyed mid-contact: the gate hears the exit, the destroyed runner nothing.
+        log.Clear();
+        EngineObject.Destroy(runner);
+        host.StepFrame(); // destroyed at the end of this frame; its contact stood during the step
+        Assert.Equal(["gate:TriggerStay:runner", "runner1:TriggerStay:gate", "runner2:TriggerStay:gate"], log);
+        log.Clear();
+        host.StepFrame();
+        Assert.Equal(["gate:TriggerExit:runner"], log);
+        log.Clear();
+        host.StepFrame();
+        Assert.Empty(log);
+        Assert.Equal(0, host.GetSystem<PhysicsWorld>().ContactCount);
+
+        // The trigger itself destroyed at once while a second runner is inside.
+        EngineObject.DestroyImmediate(gate);
+        var (gate2, runner2, log2) = Track(gateIsTrigger: true);
+        runner2.Transform.Position = new Vector3(0, 0, 0);
+        host.StepFrame();
+        log2.Clear();
+        EngineObject.DestroyImmediate(gate2);
+        host.StepFrame();
+        Assert.Equal(["runner1:TriggerExit:gate", "runner2:TriggerExit:gate"], log2.Where(e => e.StartsWith("runner")).ToArray());
+    }
+
+    [Fact]
+    public void Solid_contacts_are_collisions_delivered_to_the_body_object_of_a_child_collider_too()
+    {
+        using var host = NewHost();
+        var log = new List<string>();
+        var wall = new SceneObject("wall");
+        wall.Layer = LayerMask.NameToLayer("Obstacle");
+        wall.AddComponent<BoxCollider>(b => b.Size = new Vector3(10, 2, 1));
+        wall.AddComponent<ContactRecorder>(r => { r.Events = log; r.Label = "wall"; });
+
+        var horse = new SceneObject("horse");
+        horse.Transform.Position = new Vector3(0, 0, -5);
+        horse.AddComponent<Rigidbody>();
+        var horseRecorder = horse.AddComponent<ContactRecorder>(r => { r.Events = log; r.Label = "horse"; });
+        var bodyPart = new SceneObject("body", horse.Transform);
+        bodyPart.AddComponent<CapsuleCollider>(c => { c.Radius = 0.5f; c.Height = 2f; c.Direction = CapsuleDirection.Z; });
+        bodyPart.AddComponent<ContactRecorder>(r => { r.Events = log; r.Label = "body"; });
+
+        host.StepFrame();
+        Assert.Empty(log);
+        horse.Transform.Position = new Vector3(0, 0, -1.2f);
+        host.StepFrame();
+        Assert.Equal(["body:CollisionEnter:wall", "horse:CollisionEnter:wall", "wall:CollisionEnter:body"], log.Order().ToArray());
+        var c = Assert.Single(horseRecorder.Collisions);
+        Assert.Equal(wall.Layer, c.Collider.SceneObject.Layer);
+        Assert.True(Vector3.Dot(c.Normal, -Vector3.UnitZ) > 0.99f, $"normal {c.Normal} should point from the wall to the horse");
+        log.Clear();
+        host.StepFrame();
+        Assert.Equal(3, log.Count(e => e.Contains("CollisionStay")));
+        log.Clear();
+        horse.Transform.Position = new Vector3(0, 0, -5);
+        host.StepFrame();
+        Assert.Equal(3, log.Count(e => e.Contains("CollisionExit")));
+    }
+
+    [Fact]
+    public void Scenery_without_bodies_makes_no_contacts_and_a_pause_makes_no_steps()
+    {
+        using var host = NewHost();
+        var log = new List<string>();
+        var a = new SceneObject("a");
+        a.AddComponent<BoxCollider>();
+        a.AddComponent<ContactRecorder>(r => r.Events = log);
+        var b = new SceneObject("b");
+        b.AddComponent<SphereCollider>(s => s.IsTrigger = true);
+        b.AddComponent<ContactRecorder>(r => r.Events = log);
+        host.StepFrames(3);
+        Assert.Empty(log);
+
+        host.Time.TimeScale = 0f;
+        b.AddComponent<Rigidbody>();
+        host.StepFrames(3);
+        Assert.Empty(log);
+        host.Time.TimeScale = 1f;
+        host.StepFrame();
+        Assert.Equal(2, log.Count(e => e.Contains("TriggerEnter")));
+    }
+
+    [Fact]
+    public void Bodies_touching_each_other_make_one_contact_pair_and_a_few_hundred_colliders_stay_exact()
+    {
+        using var host = NewHost();
+        var log = new List<string>();
+        var movers = new List<SceneObject>();
+        for (int i = 0; i < 300; i++)
+        {
+            var o = new SceneObject($"m{i}");
+            o.Transform.Position = new Vector3(i % 20 * 3f, 0, i / 20 * 3f);
+            if (i % 3 == 0) o.AddComponent<Rigidbody>();
+            o.AddComponent<SphereCollider>(s => s.Radius = 1f);
+            movers.Add(o);
+        }
+        var world = host.GetSystem<PhysicsWorld>();
+        host.StepFrame();
+        Assert.Equal(0, world.ContactCount); // 3 units apart, radius 1: nobody touches
+        // Push every object 1 unit towards +x: neighbours in a row are now 2 units apart... still not touching;
+        // then pull every other column in so pairs overlap.
+        for (int i = 0; i < movers.Count; i++)
+        {
+            if (i % 20 % 2 == 1) movers[i].Transform.Position -= new Vector3(1.5f, 0, 0);
+        }
+        host.StepFrame();
+        // Each pair (even column, odd column to its right) overlaps; count those with a body in them.
+        int expected = 0;
+        for (int i = 0; i < movers.Count; i++)
+        {
+            if (i % 20 % 2 != 0) continue;
+            int j = i + 1;
+            if (i % 3 == 0 || j % 3 == 0) expected++;
+        }
+        Assert.Equal(expected, world.ContactCount);
+    }
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Platform.Engine;
+
+namespace Tests.Engine.Ui;
+
+[Collection("Engine")]
+public class LabelTests
+{
+    // The headless font: 0.5 x size per character, lines 1.2 x size apart. At size 10: 5 per character, 12 per line.
+    [Theory]
+    [InlineData("hello world foo", 60f, new[] { "hello world", "foo" })]
+    [InlineData("abcdefghij", 20f, new[] { "abcd", "efgh", "ij" })]
+    [InlineData("one\ntwo  three", 1000f, new[] { "one", "two  three" })]
+    [InlineData("a b", 5f, new[] { "a", "b" })]
+    [InlineData("", 50f, new[] { "" })]
+    public void Lines_break_at_spaces_newlines_and_inside_long_words(string text, float width, string[] expected)
+    {
+        using var host = TestHost.Create();
+        var lines = new List<TextLine>();
+        Label.BreakLines(text, width, 10f, new FixedAdvanceTextMeasurer(), lines);
+        Assert.Equal(expected, lines.Select(l => text.Substring(l.Start, l.Length)).ToArray());
+    }
+
+    [Theory]
+    [InlineData(UiAlignment.UpperLeft, 540f, 408f)]
+    [InlineData(UiAlignment.MiddleCenter, 620f, 354f)]
+    [InlineData(UiAlignment.LowerRight, 700f, 300f)]
+    public void Text_lines_are_placed_by_alignment(UiAlignment alignment, float x, float y)
+    {
+        using var host = TestHost.Create();
+        var label = UiFixture.Box("label", UiFixture.Canvas(), Vector2.Zero, new(200, 120)).SceneObject
+            .AddComponent<Label>(l => { l.Text = "abcdefgh"; l.FontSize = 10; l.Alignment = alignment; });
+        host.StepFrame();
+        var c = host.Ui().DrawList.Commands[0];
+        Assert.Equal(UiDrawKind.Text, c.Kind);
+        Assert.Equal("abcdefgh", c.TextSpan.ToString());
+        UiFixture.AssertRect(new UiRect(x, y, 40, 12), c.Rect);
+        Assert.False(c.Clipped);
+    }
+
+    [Fact]
+    public void Truncating_labels_drop_lines_that_do_not_fit_and_clip()
+    {
+        using var host = TestHost.Create();
+        var rt = UiFixture.Box("label", UiFixture.Canvas(), Vector2.Zero, new(20, 30));
+        rt.SceneObject.AddComponent<Label>(l => { l.Text = "aaaa bbbb cccc"; l.FontSize = 10; l.Overflow = TextOverflow.Truncate; });
+        host.StepFrame();
+        var commands = host.Ui().DrawList.Commands;
+        Assert.Equal(2, commands.Length); // two 12-high lines fit in 30
+        Assert.True(commands[0].Clipped);
+        Assert.Equal(rt.ScreenRect, commands[0].Clip);
+    }
+
+    [Fact]
+    public void Font_size_follows_the_canvas_scale()
+    {
+        using var host = TestHost.Create();
+        host.Ui().ScreenSize = new Vector2(640, 360);
+        UiFixture.Box("label", UiFixture.Canvas(), Vector2.Zero, new(200, 50)).SceneObject.AddComponent<Label>(l => { l.Text = "x"; l.FontSize = 30; });
+        host.StepFrame();
+        Assert.Equal(15f, host.Ui().DrawList.Commands[0].FontSize, 3);
+    }
+
+    [Fact]
+    public void Numbers_and_formats_make_a_new_string_only_when_the_value_changes()
+    {
+        using var host = TestHost.Create();
+        var label = UiFixture.Box("label", UiFixture.Canvas(), Vector2.Zero, new(200, 50)).SceneObject.AddComponent<Label>();
+        label.SetNumber(42);
+        var first = label.Text;
+        label.SetNumber(42);
+        Assert.Same(first, label.Text);
+        label.SetNumber(43);
+        Assert.Equal("43", label.Text);
+
+        label.SetFormatted("{0:0.0}m", 152.26f);
+        Assert.Equal("152.3m", label.Text);
+        var shown = label.Text;
+        label.SetFormatted("{0:0.0}m", 152.26f);
+        Assert.Same(shown, label.Text);
+        label.SetFormatted("{0} / {1}", 2, 3);
+        Assert.Equal("2 / 3", label.Text);
+
+        label.Text = "plain";
+        label.SetNumber(43); // the cache does not survive a direct text
+        Assert.Equal("43", label.Text);
+    }
+}

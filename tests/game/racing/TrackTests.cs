@@ -1,0 +1,182 @@
+using System.Numerics;
+using Game;
+using Platform.Engine;
+
+namespace Tests.Game.Racing;
+
+[Collection("Engine")]
+public class TrackTests
+{
+    [Fact]
+    public void Lap_and_race_distances_follow_the_checkpoint_chain_and_the_horse_is_measured_to_its_next_checkpoint()
+    {
+        using var host = TestHost.Create();
+        var rig = new RaceRig().Load(host);
+        Assert.Equal(110f, rig.Track.lapDistance, 3);
+        Assert.Equal(220f, rig.Track.raceDistance, 3);
+        Assert.Equal(1, rig.Track.currentLap);
+
+        rig.Game.isPlaying = true;
+        var horse = rig.Player;
+        horse.currentCheckpointIndex = 1;
+        // 10 units before checkpoint 1, on the line from checkpoint 0.
+        horse.Transform.Position = new Vector3(30, 0, 40) - new Vector3(30, 0, 40) / 50f * 10f;
+        horse.CalculateDistance();
+        Assert.Equal(180f, horse.distanceRemaining, 3);
+        Assert.Equal(40f, horse.distanceCovered, 3);
+        Assert.Equal(1, horse.lapsRemaining);
+        Assert.Same(rig.CheckPoints[1], horse.currentCheckPoint);
+        Assert.Same(rig.CheckPoints[0], horse.lastCheckPoint);
+    }
+
+    [Fact]
+    public void Before_the_first_checkpoint_the_distance_covered_is_the_distance_to_it()
+    {
+        using var host = TestHost.Create();
+        var rig = new RaceRig().Load(host);
+        rig.Game.isPlaying = true;
+        rig.Player.Transform.Position = new Vector3(0, 0, -7);
+        rig.Player.CalculateDistance();
+        Assert.Equal(227f, rig.Player.distanceRemaining, 3);
+        Assert.Equal(7f, rig.Player.distanceCovered, 3);
+        Assert.Null(rig.Player.lastCheckPoint);
+    }
+
+    [Fact]
+    public void Nothing_is_measured_while_the_game_is_not_playing()
+    {
+        using var host = TestHost.Create();
+        var rig = new RaceRig().Load(host);
+        rig.Player.distanceRemaining = 5f;
+        rig.Player.CalculateDistance();
+        Assert.Equal(5f, rig.Player.distanceRemaining);
+    }
+
+    [Fact]
+    public void Checkpoints_count_only_in_order_laps_roll_over_and_the_last_one_of_the_last_lap_finishes()
+    {
+        using var host = TestHost.Create();
+        var rig = new RaceRig { RivalCount = 1 }.Load(host);
+        var horse = rig.Rivals[0];
+        var cps = rig.CheckPoints;
+        rig.Game.isPlaying = true;
+
+        cps[1].OnEnter(horse);
+        cps[2].OnEnter(horse);
+        Assert.Equal(0, horse.currentCheckpointIndex);
+
+        cps[0].OnEnter(horse);
+        cps[0].OnEnter(horse);
+        Assert.Equal(1, horse.currentCheckpointIndex);
+        cps[2].OnEnter(horse);
+        Assert.Equal(1, horse.currentCheckpointIndex);
+        cps[1].OnEnter(horse);
+        cps[2].OnEnter(horse);
+        Assert.Equal((2, 0), (horse.currentLap, horse.currentCheckpointIndex));
+        Assert.False(horse.hasFinishedRace);
+
+        cps[0].OnEnter(horse.SceneObject);
+        cps[1].OnEnter(horse.SceneObject);
+        cps[2].OnEnter(horse.SceneObject);
+        Assert.True(horse.hasFinishedRace);
+        Assert.False(horse.animal!.Enabled);
+        Assert.False(horse.Enabled);
+        Assert.Equal(2, horse.currentLap);
+        Assert.Equal(2, horse.currentCheckpointIndex);
+    }
+
+    [Fact]
+    public void Contacts_while_not_playing_are_ignored_and_not_counted_later()
+    {
+        using var host = TestHost.Create();
+        var rig = new RaceRig().Load(host);
+        var horse = rig.Rivals[0];
+        rig.CheckPoints[0].OnEnter(horse);
+        rig.Game.isPlaying = true;
+        Assert.Equal(0, horse.currentCheckpointIndex);
+        rig.CheckPoints[0].OnEnter(horse);
+        Assert.Equal(1, horse.currentCheckpointIndex);
+    }
+
+    [Fact]
+    public void With_a_single_checkpoint_the_lap_has_no_length_and_each_contact_completes_a_lap()
+    {
+        using var host = TestHost.Create();
+        var rig = new RaceRig { Points = [new(0, 0, 0)], Laps = 3, RivalCount = 1 }.Load(host);
+        Assert.Equal(0f, rig.Track.lapDistance);
+        rig.Game.isPlaying = true;
+        var horse = rig.Rivals[0];
+        rig.CheckPoints[0].OnEnter(horse);
+        Assert.Equal((2, 0), (horse.currentLap, horse.currentCheckpointIndex));
+        rig.CheckPoints[0].OnEnter(horse);
+        rig.CheckPoints[0].OnEnter(horse);
+        Assert.True(horse.hasFinishedRace);
+    }
+
+    [Fact]
+    public void A_horse_running_through_a_checkpoint_volume_advances_on_the_physics_step()
+    {
+        using var host = TestHost.Create();
+        var rig = new RaceRig { RivalCount = 1 }.Load(host);
+        var horse = rig.Rivals[0];
+        rig.Game.isPlaying = true;
+        horse.Transform.Position = new Vector3(0, 0, -3);
+        host.StepFrames(3);
+        Assert.Equal(0, horse.currentCheckpointIndex);
+        horse.Transform.Position = new Vector3(0, 0, 0);
+        host.StepFrames(3);
+        Assert.Equal(1, horse.currentCheckpointIndex);
+        // Leaving and coming back to the same volume counts nothing more.
+        horse.Transform.Position = new Vector3(0, 0, -3);
+        host.StepFrames(3);
+        horse.Transform.Position = Vector3.Zero;
+        host.StepFrames(3);
+        Assert.Equal(1, horse.currentCheckpointIndex);
+    }
+
+    [Theory]
+    [InlineData(new[] { 50f, 80f, 80f, 120f }, new[] { 1, 2, 2, 4 })]
+    [InlineData(new[] { 10f, 10f, 10f, 10f }, new[] { 1, 1, 1, 1 })]
+    [InlineData(new[] { 120f, 80f, 50f, 80f }, new[] { 4, 2, 1, 2 })]
+    public void Places_count_the_horses_strictly_closer_and_ties_share_a_place(float[] remaining, int[] places)
+    {
+        using var host = TestHost.Create();
+        var rig = new RaceRig { RivalCount = remaining.Length - 1 }.Load(host);
+        var field = rig.Field.ToArray();
+        for (int i = 0; i < field.Length; i++)
+        {
+            field[i].distanceRemaining = remaining[i];
+            field[i].EnableHorse(true);
+        }
+        foreach (var h in field) h.CalculatePositionBasedOnDistance(field);
+        Assert.Equal(places, field.Select(h => h.position).ToArray());
+    }
+
+    [Fact]
+    public void A_horse_whose_controller_is_off_keeps_its_place()
+    {
+        using var host = TestHost.Create();
+        var rig = new RaceRig().Load(host);
+        var field = rig.Field.ToArray();
+        var stopped = rig.Rivals[0];
+        stopped.position = 1;
+        stopped.EnableHorse(false);
+        stopped.distanceRemaining = 500f;
+        stopped.CalculatePositionBasedOnDistance(field);
+        Assert.Equal(1, stopped.position);
+    }
+
+    [Fact]
+    public void Race_horses_start_in_last_place_on_lap_one_and_the_running_time_counts_only_while_playing()
+    {
+        using var host = TestHost.Create(frameTime: 0.1f);
+        var rig = new RaceRig { RivalCount = 3 }.Load(host);
+        foreach (var h in rig.Field) Assert.Equal((4, 1, 0), (h.position, h.currentLap, h.currentCheckpointIndex));
+        host.StepFrames(5);
+        Assert.Equal(0f, rig.Rivals[0].timeTakenToFinishRace);
+        rig.Game.isPlaying = true;
+        host.StepFrames(5);
+        Assert.Equal(0.5f, rig.Rivals[0].timeTakenToFinishRace, 3);
+        Assert.Equal(0.5f, rig.Player.timeTakenToFinishRace, 3);
+    }
+}

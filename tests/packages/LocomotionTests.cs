@@ -1,0 +1,155 @@
+using System.Numerics;
+using Platform.Engine;
+using Platform.Packages;
+using Tests.Engine.Navigation;
+
+namespace Tests.Packages;
+
+[Collection("Engine")]
+public sealed class LocomotionTests
+{
+    private static LocomotionController Horse(Vector3 at, float yaw = 0f)
+    {
+        var o = new SceneObject("horse") { Layer = LayerMask.NameToLayer("Horse") };
+        o.Transform.Position = at;
+        o.Transform.Rotation = Rotation3.Euler(0, yaw, 0);
+        return o.AddComponent<LocomotionController>(c =>
+        {
+            c.Speeds = [new SpeedEntry("Canter", 10f, 1f)];
+            c.SpeedIndex = 0;
+            c.Acceleration = 1000f; // reach speed within a frame unless a test wants inertia
+        });
+    }
+
+    [Theory]
+    // input, sprint, can sprint, expected forward speed
+    [InlineData(1f, false, true, 10f)]
+    [InlineData(1f, true, true, 14f)]
+    [InlineData(1f, true, false, 10f)]
+    [InlineData(0.5f, false, true, 5f)]
+    [InlineData(0f, true, true, 0f)]
+    public void Runs_forward_at_its_speed_entry_and_faster_when_sprinting(float forward, bool sprint, bool canSprint, float speed)
+    {
+        using var host = TestHost.Create();
+        var c = Horse(Vector3.Zero, yaw: 90f); // facing +x
+        c.MovementInput = new Vector3(0, 0, forward);
+        c.Sprint = sprint;
+        c.CanSprint = canSprint;
+        host.StepFrame(); // start
+        var before = c.Transform.Position;
+        host.StepSeconds(1f);
+        Assert.Equal(speed, c.Transform.Position.X - before.X, 1);
+        Assert.Equal(0f, c.Transform.Position.Z - before.Z, 3);
+        Assert.Equal(sprint, c.Sprint); // the flag is plain: only the caller changes it
+    }
+
+    [Fact]
+    public void Turn_input_turns_at_the_turn_rate_and_disable_freezes_it()
+    {
+        using var host = TestHost.Create();
+        var c = Horse(Vector3.Zero);
+        c.TurnRate = 90f;
+        c.MovementInput = new Vector3(0.5f, 0, 0);
+        host.StepFrame();
+        float yaw0 = c.Transform.EulerAngles.Y;
+        host.StepSeconds(1f);
+        Assert.Equal(45f, Mathf.DeltaAngle(yaw0, c.Transform.EulerAngles.Y), 1); // positive x turns right (towards +x)
+        c.MovementInput = new Vector3(0, 0, 1);
+        c.Enabled = false;
+        var p = c.Transform.Position;
+        host.StepSeconds(1f);
+        Assert.Equal(p, c.Transform.Position);
+        Assert.Equal(0f, c.ForwardSpeed);
+    }
+
+    [Fact]
+    public void Custom_speed_without_inertia_jumps_and_with_inertia_eases_and_mode_off_returns_to_the_gait()
+    {
+        using var host = TestHost.Create();
+        var c = Horse(Vector3.Zero);
+        c.Acceleration = 5f;
+        c.MovementInput = Vector3.UnitZ;
+        host.StepSeconds(3f);
+        Assert.Equal(10f, c.ForwardSpeed, 3);
+
+        var copy = c.CurrentSpeed;
+        copy.Position += 4f;
+        copy.Vertical += 0.2f;
+        Assert.Equal(10f, c.CurrentSpeed.Position); // a copy, not the entry itself
+        c.SetCustomSpeed(copy, keepInertia: false);
+        Assert.True(c.UseCustomSpeed);
+        Assert.Equal(14f, c.ForwardSpeed, 3);
+        Assert.Equal(1.2f, c.CurrentSpeed.Vertical, 3);
+
+        c.SetCustomSpeed(new SpeedEntry("slow", 4f, 1f), keepInertia: true);
+        host.StepFrame();
+        Assert.InRange(c.ForwardSpeed, 13.5f, 14f); // eases at 5 per second
+        c.UseCustomSpeed = false;
+        Assert.Equal(10f, c.CurrentSpeed.Position);
+    }
+
+    [Fact]
+    public void Stays_on_the_ground_over_a_step()
+    {
+        using var host = TestHost.Create();
+        NavigationTests.Block("Ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        NavigationTests.Block("Ground", new Vector3(0, 0, 8), new Vector3(20, 1, 4)); // a raised strip, top at 0.5
+        var c = Horse(new Vector3(0, 0.3f, 0));
+        c.MovementInput = Vector3.UnitZ;
+        host.StepFrame();
+        Assert.Equal(0f, c.Transform.Position.Y, 3);
+        host.StepSeconds(0.7f);
+        Assert.True(c.Grounded);
+        Assert.Equal(0.5f, c.Transform.Position.Y, 3);
+    }
+
+    [Fact]
+    public void The_agent_walks_its_controller_around_a_wall_to_the_target_and_stops()
+    {
+        using var host = TestHost.Create();
+        NavigationTests.Field(() => NavigationTests.Block("Obstacle", new Vector3(-4, 1, 0), new Vector3(32, 2, 1)));
+        var c = Horse(new Vector3(-10, 0, -10));
+        var agent = c.SceneObject.AddComponent<LocomotionAgent>(a => a.StoppingDistance = 1.5f);
+        var target = new SceneObject("target").Transform;
+        target.Position = new Vector3(-10, 0, 10);
+        agent.SetTarget(target, move: false);
+        host.StepSeconds(1f);
+        Assert.Equal(new Vector3(-10, 0, -10), c.Transform.Position); // set without moving
+        agent.MoveToTarget();
+        var world = host.GetSystem<PhysicsWorld>();
+        bool crossed = false;
+        for (int i = 0; i < 60 * 20 && !agent.HasArrived; i++)
+        {
+            var before = c.Transform.Position;
+            host.StepFrame();
+            // It must never pass through the wall.
+            if (world.Raycast(before + Vector3.UnitY, c.Transform.Position - before, out _, Vector3.Distance(before, c.Transform.Position), LayerMask.GetMask("Obstacle"))) crossed = true;
+        }
+        Assert.False(crossed);
+        Assert.True(agent.HasArrived, $"ended at {c.Transform.Position}");
+        host.StepSeconds(1f);
+        Assert.True(agent.RemainingDistance <= 1.6f);
+        Assert.Equal(Vector3.Zero, c.MovementInput);
+        // Disabled, it hands the controller back with zero input and leaves later input alone.
+        agent.Enabled = false;
+        c.MovementInput = new Vector3(0.1f, 0, 1);
+        host.StepFrame();
+        Assert.Equal(new Vector3(0.1f, 0, 1), c.MovementInput);
+    }
+
+    [Fact]
+    public void The_rider_knows_its_mount_and_sits_on_it()
+    {
+        using var host = TestHost.Create();
+        var c = Horse(Vector3.Zero);
+        var seat = new SceneObject("seat", c.Transform);
+        seat.Transform.LocalPosition = new Vector3(0, 1.5f, 0);
+        var mount = seat.AddComponent<LocomotionMount>();
+        var rider = new SceneObject("rider").AddComponent<LocomotionRider>(r => r.Mount = mount);
+        Assert.Same(c, rider.Animal);
+        c.MovementInput = Vector3.UnitZ;
+        host.StepSeconds(1f);
+        Assert.True(Vector3.Distance(seat.Transform.Position, rider.Transform.Position) < 1e-4f);
+        Assert.True(rider.Transform.Position.Z > 9f);
+    }
+}

@@ -1,0 +1,51 @@
+using Game;
+using Platform.Engine;
+
+namespace Tests.Scenes;
+
+[Collection("Engine")]
+public class GameplaySceneTests
+{
+    [Fact]
+    public void A_scripted_player_who_taps_the_head_start_and_steers_finishes_and_the_field_is_ranked_and_timed()
+    {
+        using var host = TestHost.Create(seed: 7);
+        var driver = GameplayDriver.Load(host);
+        int[] placesAtFinish = [];
+        driver.Race.onRaceFinished.AddListener(() => placesAtFinish = driver.Race.horses.Select(h => h.position).ToArray());
+        Assert.True(driver.RunRace());
+        var race = driver.Race;
+        var player = driver.Player;
+        Assert.True(player.hasFinishedRace);
+        Assert.False(GameManager.Instance!.isPlaying);
+        Assert.Equal(6, race.horses.Count);
+        // Ranked by place as places stood when the race ended.
+        Assert.Equal(placesAtFinish.Order().ToArray(), placesAtFinish);
+        int p = race.horses.IndexOf(player) + 1;
+        Assert.Equal(placesAtFinish[p - 1], player.position);
+        Assert.Same(player, race.horses[p - 1]);
+        for (int i = p; i < race.horses.Count; i++)
+        {
+            Assert.InRange(race.horses[i].timeTakenToFinishRace - race.horses[i - 1].timeTakenToFinishRace, 2f, 6f);
+        }
+        Assert.Equal(2, player.currentLap);
+        Assert.InRange(player.timeTakenToFinishRace, 60f, 110f);
+        Assert.Empty(host.Lines(LogLevel.Error));
+        var results = EngineObject.FindFirst<GameplayFlow>()!.resultsPanel!;
+        Assert.True(results.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0.74f, true, true)]
+    [InlineData(null, false, false)]
+    public void A_perfect_start_and_sprinting_win_and_a_late_start_without_sprinting_loses(float? tapAt, bool sprint, bool wins)
+    {
+        using var host = TestHost.Create(seed: 11);
+        var driver = GameplayDriver.Load(host);
+        driver.TapAt = tapAt;
+        driver.Sprint = sprint;
+        Assert.True(driver.RunRace());
+        Assert.Equal(wins, driver.Player.position == 1);
+        Assert.Equal(wins ? "First place" : driver.Race.rewards[driver.Player.position - 1].name, driver.Race.GetRewardData().name);
+    }
+}
