@@ -8,6 +8,8 @@ namespace Bench;
 /// primitives. Each measurement runs in a child process of its own so that every window starts fresh.
 ///   Bench [--frames N] [--warmup N] [--horses 1,8,32]
 ///   Bench --run engine|bare --horses N ...   (one measurement; prints one line)
+///   Bench --race [--horses 6,12,24] [--runs 5] [--seed 7]   (whole races headless; no display needed)
+///   Bench --run race --horses N --seed S     (one race; prints one line)
 /// Run it under a display: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench
 /// </summary>
 public static class Program
@@ -19,6 +21,13 @@ public static class Program
         int warmup = int.Parse(Arg(args, "--warmup") ?? "180", CultureInfo.InvariantCulture);
         string horses = Arg(args, "--horses") ?? "1,8,32";
         var inv = CultureInfo.InvariantCulture;
+        if (run == "race")
+        {
+            var r = RaceRun.Measure(int.Parse(horses, inv), int.Parse(Arg(args, "--seed") ?? "7", inv));
+            Console.WriteLine(string.Create(inv, $"RESULT race {horses} {r.Frames} {r.Seconds:F4} {r.RaceSeconds:F2} {r.BytesPerFrame:F2} {r.FinishFrameBytes} {r.AllocatingFrames} {r.Place}"));
+            return 0;
+        }
+        if (args.Contains("--race")) return Races(Arg(args, "--horses") ?? "6,12,24", int.Parse(Arg(args, "--runs") ?? "5", inv), int.Parse(Arg(args, "--seed") ?? "7", inv));
         if (run is not null)
         {
             int n = int.Parse(horses, inv);
@@ -39,12 +48,40 @@ public static class Program
         return 0;
     }
 
+    /// <summary>Each race in a fresh child process; the median of the runs for every field size.</summary>
+    private static int Races(string horses, int runs, int seed)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine("| Horses | Frames per race | Race time (virtual) s | Median wall s | Median frames/s | Range frames/s | Median us/frame | us/frame per horse | Bytes/frame after 1 s | Finish frame bytes | Allocating frames | Player place |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|");
+        foreach (var h in horses.Split(','))
+        {
+            var rows = new List<string[]>();
+            for (int i = 0; i < runs; i++)
+            {
+                var r = Run(["--run", "race", "--horses", h, "--seed", seed.ToString(inv)], "race", h);
+                if (r is null) return 1;
+                rows.Add(r);
+            }
+            var fps = rows.Select(r => double.Parse(r[3], inv) / double.Parse(r[4], inv)).Order().ToArray();
+            var wall = rows.Select(r => double.Parse(r[4], inv)).Order().ToArray();
+            double median = fps[fps.Length / 2];
+            int n = int.Parse(h, inv);
+            var last = rows[^1];
+            Console.WriteLine(string.Create(inv, $"| {h} | {last[3]} | {last[5]} | {wall[wall.Length / 2]:F3} | {median:F0} | {fps[0]:F0} to {fps[^1]:F0} | {1e6 / median:F1} | {1e6 / median / n:F1} | {last[6]} | {last[7]} | {last[8]} | {last[9]} |"));
+        }
+        return 0;
+    }
+
     private static string[]? Child(string mode, string horses, int frames, int warmup)
+        => Run(["--run", mode, "--horses", horses, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--warmup", warmup.ToString(CultureInfo.InvariantCulture)], mode, horses);
+
+    private static string[]? Run(string[] childArgs, string mode, string horses)
     {
         var info = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
         // Started as "dotnet Bench.dll", the children need the assembly named too.
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") info.ArgumentList.Add(typeof(Program).Assembly.Location);
-        foreach (var a in new[] { "--run", mode, "--horses", horses, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--warmup", warmup.ToString(CultureInfo.InvariantCulture) }) info.ArgumentList.Add(a);
+        foreach (var a in childArgs) info.ArgumentList.Add(a);
         using var p = Process.Start(info)!;
         string output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();

@@ -11,7 +11,12 @@ namespace Game;
 /// </summary>
 public static class GameplayScene
 {
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, GameplayTuning.Horses);
+
+    /// <summary>The scene with a field of another size (the benchmark races 6, 12 and 24 horses).</summary>
+    public static Action<Scene> Builder(int horses) => scene => Build(scene, Math.Max(1, horses));
+
+    private static void Build(Scene scene, int horses)
     {
         var host = Host.Require();
         var content = GameContent.Of(host);
@@ -80,11 +85,13 @@ public static class GameplayScene
         for (int i = 0; i + 1 < checkPoints.Count; i++) lapDistance += Vector3.Distance(checkPoints[i].Transform.Position, checkPoints[i + 1].Transform.Position);
         race.targetDistance = lapDistance * GameplayTuning.Laps - GameplayTuning.FinishShortfall;
 
-        for (int i = 0; i < GameplayTuning.Horses; i++)
+        // Stalls in rows of six across the track; a larger field lines up in further rows behind.
+        for (int i = 0; i < horses; i++)
         {
-            float across = (i - (GameplayTuning.Horses - 1) / 2f) * 2.4f;
+            int row = i / 6, inRow = Math.Min(6, horses - row * 6);
+            float across = (i % 6 - (inRow - 1) / 2f) * 2.4f;
             var stall = new SceneObject($"Stall {i + 1}", course.Transform);
-            stall.Transform.Position = track.Point(-GameplayTuning.StallsBehindLine, across) + Vector3.UnitY;
+            stall.Transform.Position = track.Point(-GameplayTuning.StallsBehindLine - 4f * row, across) + Vector3.UnitY;
             stall.Transform.Rotation = Rotation3.LookRotation(Vector3.UnitX);
             race.barriers.Add(stall.AddComponent<Barrier>());
         }
@@ -108,9 +115,9 @@ public static class GameplayScene
         }, isPlayer: true);
         game.playerHorse = player;
         race.horses.Add(player);
-        for (int i = 0; i < GameplayTuning.Horses - 1; i++)
+        for (int i = 0; i < horses - 1; i++)
         {
-            var rival = HorseBuilder.Build<HorseAI>($"Rival {i + 1}", track.Point(-20f, 2f * (i + 1)), content, a => a.minMaxSpeedChangingDelay = GameplayTuning.RivalSpeedChangeDelay, isPlayer: false);
+            var rival = HorseBuilder.Build<HorseAI>($"Rival {i + 1}", track.Point(-20f - 4f * (i / 5), 2f * (i % 5 + 1)), content, a => a.minMaxSpeedChangingDelay = GameplayTuning.RivalSpeedChangeDelay, isPlayer: false);
             race.horses.Add(rival);
         }
 

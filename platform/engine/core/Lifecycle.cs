@@ -1,3 +1,6 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
 namespace Platform.Engine;
 
 /// <summary>
@@ -8,6 +11,13 @@ internal sealed class Lifecycle
 {
     private readonly Host _host;
     private readonly List<Component?> _live = new(256);
+
+    // The frame steps walk only the components whose type has the step: most components (colliders, renderers,
+    // interface elements) have none, and a scene holds hundreds of them. Each list keeps the order of _live.
+    private readonly List<Component?> _fixed = new(64);
+    private readonly List<Component?> _update = new(128);
+    private readonly List<Component?> _late = new(64);
+    private static readonly ConcurrentDictionary<Type, Steps> StepsByType = new();
     private readonly List<Component> _pendingStart = new(64);
     private Component?[] _buffer = new Component?[256];
     private int _removed;
@@ -20,6 +30,10 @@ internal sealed class Lifecycle
     {
         c.Stage = LifeStage.Created;
         _live.Add(c);
+        var steps = StepsOf(c.GetType());
+        if ((steps & Steps.Fixed) != 0) _fixed.Add(c);
+        if ((steps & Steps.Update) != 0) _update.Add(c);
+        if ((steps & Steps.Late) != 0) _late.Add(c);
         Call(c, static x => x.OnCreate(), "OnCreate");
     }
 
@@ -53,6 +67,10 @@ internal sealed class Lifecycle
         {
             _live[index] = null;
             _removed++;
+            var steps = StepsOf(c.GetType());
+            if ((steps & Steps.Fixed) != 0) Clear(_fixed, c);
+            if ((steps & Steps.Update) != 0) Clear(_update, c);
+            if ((steps & Steps.Late) != 0) Clear(_late, c);
         }
         _host.Routines.StopAll(c);
         _host.DelayedCalls.Cancel(c, null);
@@ -75,11 +93,11 @@ internal sealed class Lifecycle
         _pendingStart.RemoveAll(static c => c.Started || c.IsDestroyed);
     }
 
-    internal void FixedUpdate() => ForEachActive(static c => c.OnFixedUpdate(), "OnFixedUpdate");
+    internal void FixedUpdate() => ForEachActive(_fixed, static c => c.OnFixedUpdate(), "OnFixedUpdate");
 
-    internal void Update() => ForEachActive(static c => c.OnUpdate(), "OnUpdate");
+    internal void Update() => ForEachActive(_update, static c => c.OnUpdate(), "OnUpdate");
 
-    internal void LateUpdate() => ForEachActive(static c => c.OnLateUpdate(), "OnLateUpdate");
+    internal void LateUpdate() => ForEachActive(_late, static c => c.OnLateUpdate(), "OnLateUpdate");
 
     internal void SceneLoaded(Scene scene)
     {
@@ -105,12 +123,36 @@ internal sealed class Lifecycle
     {
         if (_removed == 0) return;
         _live.RemoveAll(static c => c is null);
+        _fixed.RemoveAll(static c => c is null);
+        _update.RemoveAll(static c => c is null);
+        _late.RemoveAll(static c => c is null);
         _removed = 0;
     }
 
-    private void ForEachActive(Action<Component> step, string name)
+    [Flags]
+    private enum Steps { None = 0, Fixed = 1, Update = 2, Late = 4 }
+
+    private static Steps StepsOf(Type type) => StepsByType.GetOrAdd(type, static t =>
     {
-        int n = Snapshot();
+        var steps = Steps.None;
+        if (Overrides(t, nameof(Component.OnFixedUpdate))) steps |= Steps.Fixed;
+        if (Overrides(t, nameof(Component.OnUpdate))) steps |= Steps.Update;
+        if (Overrides(t, nameof(Component.OnLateUpdate))) steps |= Steps.Late;
+        return steps;
+    });
+
+    private static bool Overrides(Type type, string method)
+        => type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+
+    private static void Clear(List<Component?> list, Component c)
+    {
+        int i = list.IndexOf(c);
+        if (i >= 0) list[i] = null;
+    }
+
+    private void ForEachActive(List<Component?> list, Action<Component> step, string name)
+    {
+        int n = Snapshot(list);
         for (int i = 0; i < n; i++)
         {
             var c = _buffer[i];
@@ -128,11 +170,13 @@ internal sealed class Lifecycle
     }
 
     /// <summary>Copies the live list so that components added or removed during a pass do not disturb it.</summary>
-    private int Snapshot()
+    private int Snapshot() => Snapshot(_live);
+
+    private int Snapshot(List<Component?> list)
     {
-        int n = _live.Count;
+        int n = list.Count;
         if (_buffer.Length < n) _buffer = new Component?[Math.Max(n, _buffer.Length * 2)];
-        _live.CopyTo(_buffer, 0);
+        list.CopyTo(_buffer, 0);
         return n;
     }
 

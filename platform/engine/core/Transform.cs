@@ -52,6 +52,9 @@ public sealed class Transform : Component
 
     internal List<Transform> ChildList => _children;
 
+    /// <summary>The colliders in a physics world on this object, told when this transform or a parent moves.</summary>
+    internal List<Collider>? Colliders;
+
     /// <summary>Grows whenever this transform or one of its parents moves; lets caches notice changes.</summary>
     public int Version
     {
@@ -373,6 +376,10 @@ public sealed class Transform : Component
         if (_dirty) return;
         _dirty = true;
         _version++;
+        if (Colliders is { } colliders)
+        {
+            for (int i = 0; i < colliders.Count; i++) colliders[i].TransformMoved();
+        }
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

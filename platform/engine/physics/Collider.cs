@@ -18,9 +18,32 @@ public abstract class Collider : Component
     internal Transform? CachedTransform;
     internal int Id;
     internal int SyncedVersion = -1;
-    internal bool ShapeDirty = true;
+    private bool _shapeDirty = true;
+    internal int GridVersion = -1;
+    internal bool GridDirty = true;
+    internal bool Queued;
     internal WorldShape Shape;
     internal Rigidbody? Body;
+
+    /// <summary>
+    /// The shape must be rebuilt. Setting it also queues the collider in its world, so that a query after an
+    /// edit (with nothing moved) re-files it; the grid keeps a flag of its own because reading
+    /// <see cref="Bounds"/> rebuilds the shape without re-filing it.
+    /// </summary>
+    internal bool ShapeDirty
+    {
+        get => _shapeDirty;
+        set
+        {
+            _shapeDirty = value;
+            if (!value) return;
+            GridDirty = true;
+            World?.Enqueue(this);
+        }
+    }
+
+    /// <summary>Called by the transform when it or a parent moves.</summary>
+    internal void TransformMoved() => World?.Enqueue(this);
     internal int QueryMark;
     internal int CellX0, CellZ0, CellX1 = -1, CellZ1 = -1;
     internal bool InGrid;

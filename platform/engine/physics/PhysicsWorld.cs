@@ -40,6 +40,7 @@ public sealed class PhysicsWorld : HostSystem
     private int _queryMark;
     private int _step;
     private bool _bodiesChanged = true;
+    private readonly List<Collider> _moved = new(64);
 
     /// <summary>The running host's physics world.</summary>
     public static PhysicsWorld Current => Host.Require().GetSystem<PhysicsWorld>();
@@ -74,6 +75,7 @@ public sealed class PhysicsWorld : HostSystem
         if (c.World is not null) return;
         c.World = this;
         c.CachedTransform = c.Transform;
+        (c.CachedTransform.Colliders ??= new List<Collider>(1)).Add(c);
         c.Id = ++_nextId; // a fresh id each time, so a re-enabled collider starts new contacts
         c.ShapeDirty = true;
         c.InGrid = false;
@@ -86,6 +88,7 @@ public sealed class PhysicsWorld : HostSystem
         if (c.World != this) return;
         RemoveFromGrid(c);
         _colliders.Remove(c);
+        c.CachedTransform?.Colliders?.Remove(c);
         c.World = null;
         for (int i = 0; i < _pairs.Count; i++)
         {
@@ -96,23 +99,54 @@ public sealed class PhysicsWorld : HostSystem
 
     internal void MarkBodiesChanged() => _bodiesChanged = true;
 
+    /// <summary>Notes a collider that moved or was edited, for the next sync.</summary>
+    internal void Enqueue(Collider c)
+    {
+        if (c.Queued) return;
+        c.Queued = true;
+        _moved.Add(c);
+    }
+
     /// <summary>Brings every moved or edited collider up to date now. Queries and the fixed step do this themselves.</summary>
     public void SyncTransforms()
     {
-        bool bodies = _bodiesChanged;
+        // Queries come many to a frame (every horse probes the ground and ahead), so only the colliders whose
+        // transforms told us they moved are looked at, not every rail and post of the course.
+        if (_moved.Count == 0 && !_bodiesChanged) return;
+        bool allBodies = _bodiesChanged;
         _bodiesChanged = false;
-        for (int i = 0; i < _colliders.Count; i++)
+        // Re-filed in the order they joined, as a walk over every collider would, so that grid cells (and so
+        // the order of equal hits and of contacts) do not depend on the order things moved in.
+        for (int i = 1; i < _moved.Count; i++)
         {
-            var c = _colliders[i];
+            var m = _moved[i];
+            int j = i - 1;
+            while (j >= 0 && _moved[j].Id > m.Id)
+            {
+                _moved[j + 1] = _moved[j];
+                j--;
+            }
+            _moved[j + 1] = m;
+        }
+        for (int i = 0; i < _moved.Count; i++)
+        {
+            var c = _moved[i];
+            c.Queued = false;
+            if (c.World != this) continue;
             int v = c.CachedTransform!.Version;
-            if (v != c.SyncedVersion || c.ShapeDirty || !c.InGrid)
+            if (v != c.GridVersion || c.GridDirty || !c.InGrid)
             {
                 c.RefreshShape();
                 UpdateGrid(c);
-                bodies = true; // a move can be a change of parent
+                c.GridVersion = v;
+                c.GridDirty = false;
+                // A move can be a change of parent, which changes only this collider's body; a body
+                // enabled or disabled can change anyone's.
+                if (!allBodies) c.Body = c.FindBody();
             }
         }
-        if (bodies)
+        _moved.Clear();
+        if (allBodies)
         {
             for (int i = 0; i < _colliders.Count; i++) _colliders[i].Body = _colliders[i].FindBody();
         }
@@ -443,6 +477,9 @@ public sealed class PhysicsWorld : HostSystem
     {
         _pairs.Clear();
         _pairIndex.Clear();
+        for (int i = 0; i < _colliders.Count; i++) _colliders[i].CachedTransform?.Colliders?.Remove(_colliders[i]);
+        for (int i = 0; i < _moved.Count; i++) _moved[i].Queued = false;
+        _moved.Clear();
         _colliders.Clear();
         _oversized.Clear();
         _cells.Clear();
