@@ -5,25 +5,40 @@ using Platform.Engine;
 
 namespace Bench;
 
-/// <summary>The showcase with N horses, drawn by the engine and the desktop backend, uncapped.</summary>
+/// <summary>
+/// The showcase with N horses, or the gameplay scene's race with N horses and the scripted player, drawn by the
+/// engine and the desktop backend, uncapped.
+/// </summary>
 internal static class EngineRun
 {
-    public static FrameStats Measure(int horses, int warmup, int frames, out int drawCalls)
+    public static FrameStats Measure(int horses, int warmup, int frames, out int drawCalls, bool gameplay = false)
     {
         drawCalls = 0;
         if (!DesktopBackend.TryCreate(new DesktopOptions { TargetFps = 0, VSync = false, Sound = false }, out var window, out var error))
             throw new InvalidOperationException(error);
         using var host = new Host(new HostOptions { DataFolder = Path.Combine(Path.GetTempPath(), "meadow-derby-bench"), Seed = 1, LogToConsole = false, LogToFile = false }, window);
-        GameContent.Load(host);
-        host.Scenes.BuildList.Add("Bench", ShowcaseScene.Builder(horses));
-        host.Scenes.LoadScene("Bench");
-        host.StepFrames(warmup);
+        RaceDriver? driver = null;
+        if (gameplay)
+        {
+            driver = RaceRun.Load(host, horses);
+        }
+        else
+        {
+            GameContent.Load(host);
+            host.Scenes.BuildList.Add("Bench", ShowcaseScene.Builder(horses));
+            host.Scenes.LoadScene("Bench");
+        }
+        for (int i = 0; i < warmup; i++)
+        {
+            driver?.Drive();
+            host.StepFrame();
+        }
         var stats = new FrameStats(frames);
-        var clock = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
+            driver?.Drive();
             host.StepFrame();
             stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }

@@ -7,9 +7,10 @@ namespace Bench;
 /// Frame-time benchmark of the showcase (1, 8 and 32 horses) against a bare Raylib-cs loop drawing the same
 /// primitives. Each measurement runs in a child process of its own so that every window starts fresh.
 ///   Bench [--frames N] [--warmup N] [--horses 1,8,32]
-///   Bench --run engine|bare --horses N ...   (one measurement; prints one line)
-///   Bench --race [--horses 6,12,24] [--runs 5] [--seed 7]   (whole races headless; no display needed)
-///   Bench --run race --horses N --seed S     (one race; prints one line)
+///   Bench --run engine|bare|gameplay --horses N ...   (one measurement; prints one line; gameplay = the race
+///                                                      in the window with the scripted player)
+///   Bench --race [--horses 6,12,24] [--runs 5] [--seed 7] [--warm-races 1]   (whole races headless; no display)
+///   Bench --run race --horses N --seed S --warm-races W   (W unmeasured races, then one measured; one line)
 /// Run it under a display: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench
 /// </summary>
 public static class Program
@@ -23,16 +24,26 @@ public static class Program
         var inv = CultureInfo.InvariantCulture;
         if (run == "race")
         {
-            var r = RaceRun.Measure(int.Parse(horses, inv), int.Parse(Arg(args, "--seed") ?? "7", inv));
+            // Warm-up races first: a short process otherwise measures the JIT's first tiers, not the game (which
+            // reaches optimised code within its first minute and keeps it for every later race).
+            int warmRaces = int.Parse(Arg(args, "--warm-races") ?? "1", inv);
+            int fieldSize = int.Parse(horses, inv), raceSeed = int.Parse(Arg(args, "--seed") ?? "7", inv);
+            for (int i = 0; i < warmRaces; i++) RaceRun.Measure(fieldSize, raceSeed);
+            var r = RaceRun.Measure(fieldSize, raceSeed);
             Console.WriteLine(string.Create(inv, $"RESULT race {horses} {r.Frames} {r.Seconds:F4} {r.RaceSeconds:F2} {r.BytesPerFrame:F2} {r.FinishFrameBytes} {r.AllocatingFrames} {r.Place}"));
             return 0;
         }
-        if (args.Contains("--race")) return Races(Arg(args, "--horses") ?? "6,12,24", int.Parse(Arg(args, "--runs") ?? "5", inv), int.Parse(Arg(args, "--seed") ?? "7", inv));
+        if (args.Contains("--race")) return Races(Arg(args, "--horses") ?? "6,12,24", int.Parse(Arg(args, "--runs") ?? "5", inv), int.Parse(Arg(args, "--seed") ?? "7", inv), Arg(args, "--warm-races") ?? "1");
         if (run is not null)
         {
             int n = int.Parse(horses, inv);
             int draws = 0;
-            var stats = run == "engine" ? EngineRun.Measure(n, warmup, frames, out draws) : BareRun.Measure(n, warmup, frames);
+            var stats = run switch
+            {
+                "engine" => EngineRun.Measure(n, warmup, frames, out draws),
+                "gameplay" => EngineRun.Measure(n, warmup, frames, out draws, gameplay: true),
+                _ => BareRun.Measure(n, warmup, frames),
+            };
             Console.WriteLine(string.Create(inv, $"RESULT {run} {n} {stats.Percentile(0.5):F3} {stats.Percentile(0.99):F3} {stats.BytesPerFrame:F1} {draws}"));
             return 0;
         }
@@ -49,7 +60,7 @@ public static class Program
     }
 
     /// <summary>Each race in a fresh child process; the median of the runs for every field size.</summary>
-    private static int Races(string horses, int runs, int seed)
+    private static int Races(string horses, int runs, int seed, string warmRaces)
     {
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine("| Horses | Frames per race | Race time (virtual) s | Median wall s | Median frames/s | Range frames/s | Median us/frame | us/frame per horse | Bytes/frame after 1 s | Finish frame bytes | Allocating frames | Player place |");
@@ -59,7 +70,7 @@ public static class Program
             var rows = new List<string[]>();
             for (int i = 0; i < runs; i++)
             {
-                var r = Run(["--run", "race", "--horses", h, "--seed", seed.ToString(inv)], "race", h);
+                var r = Run(["--run", "race", "--horses", h, "--seed", seed.ToString(inv), "--warm-races", warmRaces], "race", h);
                 if (r is null) return 1;
                 rows.Add(r);
             }

@@ -14,10 +14,9 @@ internal readonly record struct RaceFigures(int Frames, double Seconds, double R
 /// </summary>
 internal static class RaceRun
 {
-    public static RaceFigures Measure(int horses, int seed)
+    /// <summary>Loads the gameplay scene with a field of <paramref name="horses"/> and returns its scripted player.</summary>
+    public static RaceDriver Load(Host host, int horses)
     {
-        string data = Path.Combine(Path.GetTempPath(), "meadow-derby-bench-race");
-        using var host = new Host(new HostOptions { DataFolder = data, Seed = seed, LogToConsole = false, LogToFile = false });
         var content = GameContent.Load(host);
         // Every rival needs a record of its own; a larger field than the authored rivals gets numbered copies.
         for (int i = content.Rivals.Count; i < horses - 1; i++)
@@ -32,7 +31,14 @@ internal static class RaceRun
         host.Scenes.BuildList.Add("BenchRace", GameplayScene.Builder(horses));
         host.Scenes.LoadScene("BenchRace");
         host.StepFrame();
-        var driver = new RaceDriver(host);
+        return new RaceDriver(host);
+    }
+
+    public static RaceFigures Measure(int horses, int seed)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "meadow-derby-bench-race");
+        using var host = new Host(new HostOptions { DataFolder = data, Seed = seed, LogToConsole = false, LogToFile = false });
+        var driver = Load(host, horses);
 
         const int MaxFrames = 60 * 600;
         const int WarmUpFrames = 60;

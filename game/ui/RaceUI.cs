@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Platform.Engine;
 
 namespace Game;
@@ -25,6 +26,10 @@ public class RaceUI : Component
     /// <summary>The gate drawn for the player; written once by the race manager, never by <see cref="UpdateUI"/>.</summary>
     public Label? drawerPosition;
 
+    // Parsed once: formatting through them takes the value without boxing it.
+    private static readonly CompositeFormat DistanceComposite = CompositeFormat.Parse(DistanceFormat);
+    private static readonly CompositeFormat PositionComposite = CompositeFormat.Parse(PositionFormat);
+
     private int _shownPlace = int.MinValue;
     private long _shownTenths = long.MinValue;
 
@@ -37,9 +42,9 @@ public class RaceUI : Component
         _ => "th",
     };
 
-    public static string PlaceText(int place) => string.Format(CultureInfo.InvariantCulture, PositionFormat, place, OrdinalSuffix(place));
+    public static string PlaceText(int place) => string.Format(CultureInfo.InvariantCulture, PositionComposite, place, OrdinalSuffix(place));
 
-    public static string DistanceText(float metres) => string.Format(CultureInfo.InvariantCulture, DistanceFormat, metres);
+    public static string DistanceText(float metres) => string.Format(CultureInfo.InvariantCulture, DistanceComposite, metres);
 
     /// <summary>The play time as a span rounded to the millisecond; hours are dropped.</summary>
     public static (int Minutes, int Seconds) TimeParts(float seconds)

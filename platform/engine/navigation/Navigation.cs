@@ -35,6 +35,15 @@ public sealed class Navigation : HostSystem
     internal void AddSurface(NavigationSurface s)
     {
         if (!_surfaces.Contains(s)) _surfaces.Add(s);
+        // The search buffers are sized now, with the scene, not by the first path query in the middle of play.
+        if (s.IsBuilt) EnsureBuffers(s.Width * s.Depth);
+    }
+
+    private void EnsureBuffers(int n)
+    {
+        if (_g.Length >= n) return;
+        _g = new float[n]; _f = new float[n]; _parent = new int[n]; _stamp = new int[n];
+        _heapPos = new int[n]; _heap = new int[n]; _closed = new bool[n];
     }
 
     internal void RemoveSurface(NavigationSurface s) => _surfaces.Remove(s);
@@ -181,15 +190,15 @@ public sealed class Navigation : HostSystem
 
     private bool Search(NavigationSurface s, int from, int to)
     {
-        int n = s.Width * s.Depth;
-        if (_g.Length < n)
-        {
-            _g = new float[n]; _f = new float[n]; _parent = new int[n]; _stamp = new int[n];
-            _heapPos = new int[n]; _heap = new int[n]; _closed = new bool[n];
-        }
+        EnsureBuffers(s.Width * s.Depth);
         int search = ++_search;
         _heapCount = 0;
-        int w = s.Width;
+        // The hot loop of every re-plan: the grid and the search state in locals, the bounds checks by hand.
+        int w = s.Width, depth = s.Depth;
+        var walkable = s.Walkable;
+        var stamp = _stamp;
+        var closed = _closed;
+        var gScore = _g;
         int tx = to % w, tz = to / w;
         Visit(from, 0f, -1, Heuristic(from % w, from / w, tx, tz), search);
         while (_heapCount > 0)
@@ -202,20 +211,27 @@ public sealed class Navigation : HostSystem
                 _cellPath.Reverse();
                 return true;
             }
-            _closed[cur] = true;
+            closed[cur] = true;
             int cx = cur % w, cz = cur / w;
+            float gCur = gScore[cur];
             for (int dz = -1; dz <= 1; dz++)
             {
+                int nz = cz + dz;
+                if ((uint)nz >= (uint)depth) continue;
                 for (int dx = -1; dx <= 1; dx++)
                 {
                     if (dx == 0 && dz == 0) continue;
-                    int nx = cx + dx, nz = cz + dz;
-                    if (!Open(s, nx, nz)) continue;
-                    if (dx != 0 && dz != 0 && (!Open(s, cx + dx, cz) || !Open(s, cx, cz + dz))) continue;
+                    int nx = cx + dx;
+                    if ((uint)nx >= (uint)w) continue;
                     int next = nz * w + nx;
-                    if (_stamp[next] == search && _closed[next]) continue;
-                    float g = _g[cur] + (dx != 0 && dz != 0 ? 1.41421356f : 1f);
-                    if (_stamp[next] == search && g >= _g[next]) continue;
+                    if (!walkable[next]) continue;
+                    bool diagonal = dx != 0 && dz != 0;
+                    // No cutting past a blocked corner: both side cells are in the grid when the diagonal is.
+                    if (diagonal && (!walkable[cz * w + nx] || !walkable[nz * w + cx])) continue;
+                    bool known = stamp[next] == search;
+                    if (known && closed[next]) continue;
+                    float g = gCur + (diagonal ? 1.41421356f : 1f);
+                    if (known && g >= gScore[next]) continue;
                     Visit(next, g, cur, g + Heuristic(nx, nz, tx, tz), search);
                 }
             }
