@@ -171,6 +171,27 @@ public sealed class CastTests
     }
 
     [Fact]
+    public void Reading_the_bounds_after_a_move_or_an_edit_does_not_leave_the_collider_in_its_old_grid_cells()
+    {
+        using var host = TestHost.Create();
+        var box = Box(new Vector3(0, 0, 10), new Vector3(2, 2, 2));
+        var collider = box.GetComponent<BoxCollider>()!;
+        var world = host.GetSystem<PhysicsWorld>();
+        Assert.True(world.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 50f));
+
+        box.Transform.Position = new Vector3(0, 0, -40); // other grid cells
+        Assert.Equal(-40f, collider.Bounds.Center.Z, 3);
+        Assert.False(world.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 50f));
+        Assert.True(world.Raycast(Vector3.Zero, -Vector3.UnitZ, out var h, 50f));
+        Assert.Equal(39f, h.Distance, 3);
+
+        collider.Size = new Vector3(2, 2, 40); // now reaches z = -20
+        Assert.Equal(40f, collider.Bounds.Size.Z, 3);
+        Assert.True(world.Raycast(Vector3.Zero, -Vector3.UnitZ, out h, 25f));
+        Assert.Equal(20f, h.Distance, 3);
+    }
+
+    [Fact]
     public void A_parented_collider_moves_with_its_parent()
     {
         using var host = TestHost.Create();
