@@ -79,11 +79,11 @@ public class RaceUI : Component
         checkPoints?.SetFormatted(CountFormat, horse.currentCheckpointIndex + 1, track?._checkPoints.Count ?? 0);
 
         float covered = horse.distanceCovered;
-        // The text shows tenths, so a new string is needed only when the tenths change.
+        // The text shows tenths, so it is formatted (into the label's own buffer) only when the tenths change.
         long tenths = (long)Math.Round(covered * 10.0, MidpointRounding.AwayFromZero);
         if (distance is not null && tenths != _shownTenths)
         {
-            distance.Text = DistanceText(covered);
+            distance.SetFormatted(DistanceFormat, covered);
             _shownTenths = tenths;
         }
         if (sprintFill is not null) sprintFill.Value = manager.sprintAmount;

@@ -4,16 +4,20 @@ namespace Platform.Engine;
 
 /// <summary>
 /// A text label. Lines are wrapped with the engine's <see cref="ITextMeasurer"/> and kept until the text, the
-/// size or the width changes, so a label redrawn every frame costs no allocation. Counters updated every frame
-/// use <see cref="SetNumber"/> or <see cref="SetFormatted(string, float)"/>, which build a new string only when
-/// the shown value changes.
+/// size or the width changes, so a label redrawn every frame costs no allocation. The characters live in a
+/// buffer of the label's own: counters updated every frame use <see cref="SetNumber"/>,
+/// <see cref="SetFormatted(string, float)"/> or <see cref="SetText(ReadOnlySpan{char})"/>, which format into it
+/// without making a string (one is made only if <see cref="Text"/> is read).
 /// </summary>
 public sealed class Label : Graphic, ILayoutElement
 {
-    private string _text = "";
+    private char[] _chars = new char[16];
+    private int _length;
+    private string? _textCache = "";
+    private int _version;
     private float _fontSize = 24f;
     private List<TextLine> _lines = new();
-    private string? _laidText;
+    private int _laidVersion = -1;
     private float _laidWidth = float.NaN;
     private float _laidSize;
     private bool _laidWrap;
@@ -21,17 +25,30 @@ public sealed class Label : Graphic, ILayoutElement
 
     private int _cacheKind; // 0 none, 1 number, 2 format+float, 3 format+int, 4 format+int+int
     private string? _cacheFormat;
+    private ParsedFormat? _parsed;
+    private string? _parsedSource;
     private double _cacheA;
     private int _cacheB;
 
     public string Text
     {
-        get => _text;
+        get => _textCache ??= new string(_chars, 0, _length);
         set
         {
             _cacheKind = 0;
-            SetTextInternal(value);
+            value ??= "";
+            if (Store(value.AsSpan())) _textCache = value;
         }
+    }
+
+    /// <summary>The characters shown, without making a string.</summary>
+    public ReadOnlySpan<char> TextSpan => new(_chars, 0, _length);
+
+    /// <summary>Shows these characters (copied into the label's buffer).</summary>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        _cacheKind = 0;
+        Store(text);
     }
 
     /// <summary>Font size in canvas units; at least 1.</summary>
@@ -52,7 +69,9 @@ public sealed class Label : Graphic, ILayoutElement
     public void SetNumber(int value)
     {
         if (_cacheKind == 1 && _cacheB == value) return;
-        SetTextInternal(value.ToString(CultureInfo.InvariantCulture));
+        Span<char> buffer = stackalloc char[16];
+        value.TryFormat(buffer, out int written, default, CultureInfo.InvariantCulture);
+        Store(buffer[..written]);
         _cacheKind = 1;
         _cacheB = value;
     }
@@ -61,7 +80,7 @@ public sealed class Label : Graphic, ILayoutElement
     public void SetFormatted(string format, float value)
     {
         if (_cacheKind == 2 && ReferenceEquals(_cacheFormat, format) && _cacheA.Equals((double)value)) return;
-        SetTextInternal(string.Format(CultureInfo.InvariantCulture, format, value));
+        StoreFormatted(format, value, 0, 1);
         _cacheKind = 2;
         _cacheFormat = format;
         _cacheA = value;
@@ -70,7 +89,7 @@ public sealed class Label : Graphic, ILayoutElement
     public void SetFormatted(string format, int value)
     {
         if (_cacheKind == 3 && ReferenceEquals(_cacheFormat, format) && _cacheB == value) return;
-        SetTextInternal(string.Format(CultureInfo.InvariantCulture, format, value));
+        StoreFormatted(format, value, 0, 1);
         _cacheKind = 3;
         _cacheFormat = format;
         _cacheB = value;
@@ -79,18 +98,45 @@ public sealed class Label : Graphic, ILayoutElement
     public void SetFormatted(string format, int first, int second)
     {
         if (_cacheKind == 4 && ReferenceEquals(_cacheFormat, format) && _cacheB == first && (int)_cacheA == second) return;
-        SetTextInternal(string.Format(CultureInfo.InvariantCulture, format, first, second));
+        StoreFormatted(format, first, second, 2);
         _cacheKind = 4;
         _cacheFormat = format;
         _cacheB = first;
         _cacheA = second;
     }
 
-    private void SetTextInternal(string? value)
+    /// <summary>Formats into the buffer; the parsed format is kept while the same format text is used.</summary>
+    private void StoreFormatted<T0, T1>(string format, T0 first, T1 second, int arguments)
+        where T0 : ISpanFormattable
+        where T1 : ISpanFormattable
     {
-        value ??= "";
-        if (ReferenceEquals(value, _text) || string.Equals(value, _text, StringComparison.Ordinal)) return;
-        _text = value;
+        if (!ReferenceEquals(_parsedSource, format))
+        {
+            _parsed = ParsedFormat.Parse(format);
+            _parsedSource = format;
+        }
+        Span<char> buffer = stackalloc char[128];
+        if (_parsed is not null && _parsed.TryWrite(buffer, first, second, out int written))
+        {
+            Store(buffer[..written]);
+            return;
+        }
+        var text = arguments == 1
+            ? string.Format(CultureInfo.InvariantCulture, format, first)
+            : string.Format(CultureInfo.InvariantCulture, format, first, second);
+        if (Store(text.AsSpan())) _textCache = text;
+    }
+
+    /// <summary>Copies the characters in when they differ from those shown; true when they did.</summary>
+    private bool Store(ReadOnlySpan<char> text)
+    {
+        if (text.SequenceEqual(new ReadOnlySpan<char>(_chars, 0, _length))) return false;
+        if (text.Length > _chars.Length) _chars = new char[Math.Max(text.Length, _chars.Length * 2)];
+        text.CopyTo(_chars);
+        _length = text.Length;
+        _textCache = null;
+        _version++;
+        return true;
     }
 
     /// <summary>The lines as last laid out (for the label's current width).</summary>
@@ -110,32 +156,33 @@ public sealed class Label : Graphic, ILayoutElement
     private void EnsureLines(float width)
     {
         var measurer = Measurer;
-        if (ReferenceEquals(_laidText, _text) && _laidSize == _fontSize && _laidWrap == Wrap && ReferenceEquals(_laidMeasurer, measurer)
+        if (_laidVersion == _version && _laidSize == _fontSize && _laidWrap == Wrap && ReferenceEquals(_laidMeasurer, measurer)
             && (!Wrap || _laidWidth == width))
             return;
-        _laidText = _text;
+        _laidVersion = _version;
         _laidSize = _fontSize;
         _laidWrap = Wrap;
         _laidWidth = width;
         _laidMeasurer = measurer;
-        BreakLines(_text, Wrap ? width : float.PositiveInfinity, _fontSize, measurer, _lines);
+        BreakLines(TextSpan, Wrap ? width : float.PositiveInfinity, _fontSize, measurer, _lines);
     }
 
     /// <summary>Greedy line breaking: at newlines, then at the last space that fits, then inside a word that alone is too wide.</summary>
-    internal static void BreakLines(string text, float width, float fontSize, ITextMeasurer measurer, List<TextLine> lines)
+    internal static void BreakLines(ReadOnlySpan<char> text, float width, float fontSize, ITextMeasurer measurer, List<TextLine> lines)
     {
         lines.Clear();
         int i = 0;
         int n = text.Length;
         while (true)
         {
-            int end = text.IndexOf('\n', i);
+            int end = text[i..].IndexOf('\n');
+            if (end >= 0) end += i;
             if (end < 0) end = n;
             int paraEnd = end > i && text[end - 1] == '\r' ? end - 1 : end;
             int s = i;
             if (s >= paraEnd || float.IsPositiveInfinity(width))
             {
-                lines.Add(new TextLine(s, paraEnd - s, measurer.MeasureWidth(text.AsSpan(s, paraEnd - s), fontSize)));
+                lines.Add(new TextLine(s, paraEnd - s, measurer.MeasureWidth(text.Slice(s, paraEnd - s), fontSize)));
             }
             else
             {
@@ -147,7 +194,7 @@ public sealed class Label : Graphic, ILayoutElement
                     int next = paraEnd;
                     for (; k < paraEnd; k++)
                     {
-                        if (k > s && measurer.MeasureWidth(text.AsSpan(s, k + 1 - s), fontSize) > width && text[k] != ' ')
+                        if (k > s && measurer.MeasureWidth(text.Slice(s, k + 1 - s), fontSize) > width && text[k] != ' ')
                         {
                             if (lastBreak > s)
                             {
@@ -165,7 +212,7 @@ public sealed class Label : Graphic, ILayoutElement
                     }
                     int e = lineEnd;
                     while (e > s && text[e - 1] == ' ') e--;
-                    lines.Add(new TextLine(s, e - s, measurer.MeasureWidth(text.AsSpan(s, e - s), fontSize)));
+                    lines.Add(new TextLine(s, e - s, measurer.MeasureWidth(text.Slice(s, e - s), fontSize)));
                     s = next;
                     while (s < paraEnd && text[s] == ' ') s++;
                 }
@@ -177,7 +224,7 @@ public sealed class Label : Graphic, ILayoutElement
 
     internal override void Emit(UiDrawList list, in UiPaint paint)
     {
-        if (_text.Length == 0) return;
+        if (_length == 0) return;
         var color = paint.Apply(Color * Tint);
         if (color.A <= 0f) return;
         var rect = paint.CanvasRect;
@@ -216,7 +263,7 @@ public sealed class Label : Graphic, ILayoutElement
             ref var c = ref list.Add(UiDrawKind.Text);
             c.Rect = new UiRect(screen.X + (x - rect.X) * sx, screen.Y + (lineTop - lh - rect.Y) * sy, line.Width * sx, lh * sy);
             c.Color = color;
-            c.Text = _text;
+            c.Text = new ReadOnlyMemory<char>(_chars, 0, _length);
             c.TextStart = line.Start;
             c.TextLength = line.Length;
             c.FontSize = _fontSize * sy;
@@ -238,11 +285,12 @@ public sealed class Label : Graphic, ILayoutElement
             var measurer = Measurer;
             float widest = 0f;
             int i = 0;
-            while (i <= _text.Length)
+            var text = TextSpan;
+            while (i <= text.Length)
             {
-                int end = _text.IndexOf('\n', i);
-                if (end < 0) end = _text.Length;
-                widest = MathF.Max(widest, measurer.MeasureWidth(_text.AsSpan(i, end - i), _fontSize));
+                int end = text[i..].IndexOf('\n');
+                end = end < 0 ? text.Length : end + i;
+                widest = MathF.Max(widest, measurer.MeasureWidth(text.Slice(i, end - i), _fontSize));
                 i = end + 1;
             }
             return widest;

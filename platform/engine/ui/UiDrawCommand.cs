@@ -39,8 +39,8 @@ public struct UiDrawCommand
 
     public Vector2 Pivot;
 
-    /// <summary>Text: the string that holds the line. The line is the characters [TextStart, TextStart + TextLength).</summary>
-    public string? Text;
+    /// <summary>Text: the characters that hold the line (the label's own buffer). The line is [TextStart, TextStart + TextLength).</summary>
+    public ReadOnlyMemory<char> Text;
 
     public int TextStart;
 
@@ -55,5 +55,5 @@ public struct UiDrawCommand
     public UiRect Clip;
 
     /// <summary>The line's characters, without allocating.</summary>
-    public readonly ReadOnlySpan<char> TextSpan => Text is null ? default : Text.AsSpan(TextStart, TextLength);
+    public readonly ReadOnlySpan<char> TextSpan => Text.IsEmpty ? default : Text.Span.Slice(TextStart, TextLength);
 }

@@ -85,4 +85,44 @@ public class LabelTests
         label.SetNumber(43); // the cache does not survive a direct text
         Assert.Equal("43", label.Text);
     }
+
+    [Theory]
+    [InlineData("{0:0.0}m", 152.26f, 0)]
+    [InlineData("{0} / {1}", 2f, 3)]
+    [InlineData("{0,6:0.00}|{1,-4}|", -3.14159f, 7)]
+    [InlineData("{{{0}}} x{1:00}", 1.5f, 4)]
+    [InlineData("no holes", 1f, 2)]
+    public void Formatting_into_the_buffer_matches_composite_formatting(string format, float first, int second)
+    {
+        using var host = TestHost.Create();
+        var label = new SceneObject("label").AddComponent<Label>();
+        label.SetFormatted(format, first);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, first, 0), label.Text);
+        label.SetFormatted(format, (int)first, second);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, (int)first, second), label.Text);
+        Assert.Equal(label.Text, label.TextSpan.ToString());
+    }
+
+    [Fact]
+    public void A_value_that_changes_every_frame_is_shown_without_allocating()
+    {
+        using var host = TestHost.Create();
+        var canvas = UiFixture.Canvas();
+        var distance = UiFixture.Box("distance", canvas, Vector2.Zero, new(300, 50)).SceneObject.AddComponent<Label>();
+        var laps = UiFixture.Box("laps", canvas, new(0, 60), new(300, 50)).SceneObject.AddComponent<Label>();
+        var place = UiFixture.Box("place", canvas, new(0, 120), new(300, 50)).SceneObject.AddComponent<Label>();
+        void Show(int i)
+        {
+            distance.SetFormatted("{0:0.0}m", i * 0.25f);
+            laps.SetFormatted("{0} / {1}", i, 2);
+            place.SetNumber(i);
+            host.StepFrame();
+        }
+        for (int i = 0; i < 600; i++) Show(i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 600; i < 800; i++) Show(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("199.8m", distance.Text);
+        Assert.Equal("799 / 2", laps.Text);
+    }
 }
