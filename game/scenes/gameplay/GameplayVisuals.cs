@@ -123,8 +123,8 @@ public static class GameplayVisuals
                 var mid = (p0 + p1) / 2f;
                 batch.BoxAlong(mid + new Vector3(0f, 1.12f, 0f), along, new Vector3(0.14f, 0.12f, length), White);
                 batch.BoxAlong(mid + new Vector3(0f, 0.62f, 0f), along, new Vector3(0.09f, 0.09f, length), White);
-                batch.Add(PrimitiveType.Cylinder, p0 + new Vector3(0f, 0.55f, 0f), Quaternion.Identity, new Vector3(0.13f, 0.55f, 0.13f), White);
-                batch.Add(PrimitiveType.Cylinder, mid + new Vector3(0f, 0.55f, 0f), Quaternion.Identity, new Vector3(0.11f, 0.55f, 0.11f), White);
+                batch.BoxAlong(p0 + new Vector3(0f, 0.6f, 0f), along, new Vector3(0.13f, 1.2f, 0.13f), White);
+                batch.BoxAlong(mid + new Vector3(0f, 0.6f, 0f), along, new Vector3(0.11f, 1.2f, 0.11f), White);
             }
         }
     }
@@ -158,8 +158,8 @@ public static class GameplayVisuals
         // An arch over the line with a chequered banner, high above the riders.
         var left = track.Point(0f, -half - 1.6f);
         var right = track.Point(0f, half + 1.6f);
-        batch.Add(PrimitiveType.Cylinder, left + new Vector3(0f, 3.6f, 0f), Quaternion.Identity, new Vector3(0.3f, 3.6f, 0.3f), White);
-        batch.Add(PrimitiveType.Cylinder, right + new Vector3(0f, 3.6f, 0f), Quaternion.Identity, new Vector3(0.3f, 3.6f, 0.3f), White);
+        batch.Add(PrimitiveType.Cylinder, left + new Vector3(0f, 5.6f, 0f), Quaternion.Identity, new Vector3(0.3f, 5.6f, 0.3f), White);
+        batch.Add(PrimitiveType.Cylinder, right + new Vector3(0f, 5.6f, 0f), Quaternion.Identity, new Vector3(0.3f, 5.6f, 0.3f), White);
         float span = Vector3.Distance(left, right);
         int cells = (int)(span / 0.8f);
         var dir = Vector3.Normalize(right - left);
@@ -167,8 +167,8 @@ public static class GameplayVisuals
         {
             for (int i = 0; i < cells; i++)
             {
-                var p = left + dir * ((i + 0.5f) * span / cells) + new Vector3(0f, 6.4f + row * 0.8f, 0f);
-                batch.Box(p, yaw, new Vector3(0.25f, 0.8f, span / cells), ((i + row) & 1) == 0 ? White : Black);
+                var p = left + dir * ((i + 0.5f) * span / cells) + new Vector3(0f, 10.2f + row * 0.8f, 0f);
+                batch.Add(PrimitiveType.Cube, p, Rotation3.LookRotation(dir), new Vector3(0.25f, 0.8f, span / cells), ((i + row) & 1) == 0 ? White : Black);
             }
         }
     }
@@ -199,7 +199,7 @@ public static class GameplayVisuals
         var acrossDir = race.barriers.Count > 1 ? Vector3.Normalize(last - first) : Vector3.UnitZ;
         var forward = Mathf.SafeNormalize(race.barriers[0].Transform.Forward with { Y = 0f });
         float yaw = MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
-        const float depth = 3.2f, height = 2.1f;
+        const float depth = 3.2f, height = 1.55f;
         var doors = new List<Transform>();
         for (int k = 0; k <= race.barriers.Count; k++)
         {
@@ -215,18 +215,17 @@ public static class GameplayVisuals
         {
             gate.Add(PrimitiveType.Cube, centre + forward * (end * depth / 2f) + new Vector3(0f, height + 0.45f, 0f), Rotation3.LookRotation(acrossDir), new Vector3(0.25f, 0.5f, width), GateGreen);
         }
-        gate.Add(PrimitiveType.Cube, centre + new Vector3(0f, height + 0.75f, 0f), Rotation3.LookRotation(acrossDir), new Vector3(depth + 0.3f, 0.12f, width), GateGreen);
         for (int i = 0; i < race.barriers.Count; i++)
         {
-            // A stall number plate in the rider's eye line, and the two front doors that open at the off.
+            // A number plate on the back of each stall, where the camera sees it, and the two front doors that open at the off.
             var at = first + acrossDir * (i * spacing);
-            gate.Add(PrimitiveType.Cube, at + forward * (depth / 2f + 0.14f) + new Vector3(0f, height + 0.45f, 0f), Rotation3.LookRotation(acrossDir), new Vector3(0.05f, 0.38f, 0.5f), Crowd[i % Crowd.Length]);
+            gate.Add(PrimitiveType.Cube, at - forward * (depth / 2f + 0.14f) + new Vector3(0f, height + 0.45f, 0f), Rotation3.LookRotation(acrossDir), new Vector3(0.05f, 0.38f, 0.5f), Crowd[i % Crowd.Length]);
             for (int side = -1; side <= 1; side += 2)
             {
                 var hinge = new SceneObject(side < 0 ? "Door left" : "Door right", gateObject.Transform);
                 hinge.Transform.Position = at + acrossDir * (side * (spacing / 2f - 0.1f)) + forward * (depth / 2f);
                 hinge.Transform.Rotation = Rotation3.LookRotation(acrossDir * -side);
-                HorseModel.Part("Leaf", hinge.Transform, PrimitiveType.Cube, DoorMaterial, new Vector3(0f, 1.15f, spacing / 4f - 0.05f), Vector3.Zero, new Vector3(0.06f, 1.5f, spacing / 2f - 0.15f));
+                HorseModel.Part("Leaf", hinge.Transform, PrimitiveType.Cube, DoorMaterial, new Vector3(0f, 0.95f, spacing / 4f - 0.05f), Vector3.Zero, new Vector3(0.06f, 1.1f, spacing / 2f - 0.15f));
                 doors.Add(hinge.Transform);
             }
         }
@@ -280,13 +279,15 @@ public static class GameplayVisuals
             float z = front - t * step;
             float y = 0.4f + t * rise;
             batch.Box(new Vector3(0f, y / 2f, z - step / 2f), 0f, new Vector3(length, y, step), Stone);
-            for (float x = -length / 2f + 1f; x < length / 2f - 0.5f; x += 1.1f)
+            for (float x = -length / 2f + 1f; x < length / 2f - 0.5f; x += 1.3f)
             {
                 if (random.NextDouble() < 0.18) continue;
                 var c = Crowd[random.Next(Crowd.Length)];
                 var seat = new Vector3(x + (float)random.NextDouble() * 0.3f, y, z - step * 0.55f);
-                batch.Add(PrimitiveType.Capsule, seat + new Vector3(0f, 0.45f, 0f), Quaternion.Identity, new Vector3(0.5f, 0.3f, 0.4f), c);
+                batch.Box(seat + new Vector3(0f, 0.45f, 0f), 0f, new Vector3(0.5f, 0.6f, 0.35f), c);
+                batch.Detail = 2;
                 batch.Add(PrimitiveType.Sphere, seat + new Vector3(0f, 1.05f, 0f), Quaternion.Identity, new Vector3(0.32f, 0.34f, 0.32f), (random.Next(3)) switch { 0 => Palette.RiderSkinLight, 1 => Palette.RiderSkinMedium, _ => Palette.RiderSkinDark });
+                batch.Detail = 1;
             }
         }
         float back = front - tiers * step;
@@ -348,9 +349,11 @@ public static class GameplayVisuals
             float size = 0.9f + (float)random.NextDouble() * 0.8f;
             var leaves = (placed & 1) == 0 ? Leaves : LeavesLight;
             var p = new Vector3(x, 0f, z);
+            batch.Detail = 2;
             batch.Add(PrimitiveType.Cylinder, p + new Vector3(0f, 1.2f * size, 0f), Quaternion.Identity, new Vector3(0.35f, 1.2f, 0.35f) * size, Bark);
             batch.Add(PrimitiveType.Sphere, p + new Vector3(0f, 3.3f * size, 0f), Quaternion.Identity, new Vector3(2.8f, 2.6f, 2.8f) * size, leaves);
             batch.Add(PrimitiveType.Sphere, p + new Vector3(0.3f, 4.3f, 0.2f) * size, Quaternion.Identity, new Vector3(1.9f, 1.8f, 1.9f) * size, leaves);
+            batch.Detail = 1;
             placed++;
         }
     }

@@ -20,6 +20,18 @@ public static class RaceHorseLooks
     private static readonly Material FallbackSkin = new("Race rider skin", Palette.RiderSkinLight);
     private static readonly Material FallbackRiderHair = new("Race rider hair", Palette.HairBrown);
 
+    /// <summary>
+    /// Six horses at full detail are several hundred thousand triangles, which a software renderer cannot
+    /// draw at frame rate; one level down the shapes still read as round from the race camera.
+    /// </summary>
+    private static void Coarsen(Transform root)
+    {
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            if (r.Mesh?.LowerDetail is { } coarser) r.Mesh = coarser;
+        }
+    }
+
     public static void Dress(Horse horse, Rider rider, GameContent content)
     {
         // The record may not be drawn yet (rivals draw theirs as the scene starts): the changers put it on later.
@@ -44,6 +56,9 @@ public static class RaceHorseLooks
         var riderParts = HorseModel.AddRiderParts(rider.Transform, seat, look);
         rider.skinMaterialChanger = riderParts.Skin;
         rider.hairMaterialChanger = riderParts.Hair;
+
+        Coarsen(horse.Transform);
+        Coarsen(rider.Transform);
 
         horse.SceneObject.AddComponent<RacingColours>(c =>
         {
