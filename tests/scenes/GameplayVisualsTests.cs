@@ -74,7 +74,20 @@ public class GameplayVisualsTests
             if (!GameManager.Instance.isPlaying && standingPhase < 0f) standingPhase = gait.Phase;
             if (GameManager.Instance.isPlaying && driver.Player.animal!.ForwardSpeed > 5f && gait.Phase != standingPhase) moved = true;
         }
-        Assert.True(moved, $"gait {gait.Phase} loco {gait.locomotion is not null} speed {driver.Player.animal!.ForwardSpeed} playing {GameManager.Instance!.isPlaying}");
+        // The follow camera and the gaits allocate nothing per frame (the race and the HUD are measured elsewhere).
+        Component follow = host.GetSystem<RenderSystem>().MainCamera!.GetComponent<FollowCamera>()!;
+        var gaits = driver.Race.horses.Select(h => (Component)h.GetComponent<HorseGait>()!).ToArray();
+        for (int i = 0; i < 30; i++) Tick(follow, gaits);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++) Tick(follow, gaits);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(moved, "the gait stood still while the horse galloped");
         Assert.Empty(host.Lines(LogLevel.Error));
+    }
+
+    private static void Tick(Component follow, Component[] gaits)
+    {
+        follow.OnLateUpdate();
+        foreach (var g in gaits) g.OnUpdate();
     }
 }
