@@ -64,7 +64,7 @@ public class GameplayVisualsTests
             driver.Step();
             var p = driver.Player.Transform;
             var offset = camera.Position - p.Position;
-            Assert.InRange(offset.Y, 2.5f, 5.5f);
+            Assert.InRange(offset.Y, 3.5f, 6.5f);
             Assert.InRange(offset.Length(), 4f, 14f);
             if (GameManager.Instance!.isPlaying && i % 30 == 0)
             {

@@ -13,14 +13,14 @@ public class FollowCamera : Component
     public Transform? target;
 
     /// <summary>How far behind the horse, along its heading.</summary>
-    public float distance = 8.5f;
+    public float distance = 8f;
 
-    public float height = 3.9f;
+    public float height = 5f;
 
     /// <summary>How far ahead of the horse the camera looks, and how high.</summary>
-    public float lookAhead = 7f;
+    public float lookAhead = 8f;
 
-    public float lookHeight = 1.4f;
+    public float lookHeight = 1.2f;
 
     /// <summary>Seconds the heading and the position take to settle.</summary>
     public float headingSmoothing = 0.45f;

@@ -66,7 +66,7 @@ public static class GameplayVisuals
         BuildHills(scenery);
         scenery.Build(look, material);
 
-        BuildGate(track, race, look, material);
+        BuildGate(race, look, material);
         DressBales(course);
         BuildSky(look);
         BuildLightAndCamera(player);
@@ -188,7 +188,7 @@ public static class GameplayVisuals
 
     // ---- the starting gate -------------------------------------------------------------------------
 
-    private static void BuildGate(OvalTrack track, RaceManager race, Transform parent, Material material)
+    private static void BuildGate(RaceManager race, Transform parent, Material material)
     {
         if (race.barriers.Count == 0) return;
         var gateObject = new SceneObject("Starting Gate", parent);
@@ -236,7 +236,6 @@ public static class GameplayVisuals
             g.forward = forward;
         });
         race.onRaceStart.AddListener(opener, nameof(StartingGate.Open));
-        _ = track;
     }
 
     private static readonly Material DoorMaterial = new("Gate door", Color.FromHex("#3C9A63"));
