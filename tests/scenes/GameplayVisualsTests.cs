@@ -85,6 +85,30 @@ public class GameplayVisualsTests
         Assert.Empty(host.Lines(LogLevel.Error));
     }
 
+    [Fact]
+    public void Racing_again_builds_the_course_anew_and_the_camera_follows_the_new_field()
+    {
+        using var host = TestHost.Create(seed: 9);
+        var driver = GameplayDriver.Load(host);
+        Assert.True(driver.RunRace());
+        var oldPlayer = driver.Player;
+        EngineObject.FindFirst<GameplayFlow>()!.Restart();
+        host.StepSeconds(2f);
+
+        var player = driver.Player;
+        Assert.NotSame(oldPlayer, player);
+        var follow = host.GetSystem<RenderSystem>().MainCamera!.GetComponent<FollowCamera>()!;
+        Assert.Same(player.Transform, follow.target);
+        Assert.Single(EngineObject.FindAll<DirectionalLight>());
+        Assert.Single(EngineObject.FindAll<StartingGate>());
+        foreach (var horse in driver.Race.horses)
+        {
+            foreach (var r in horse.skinMaterialChanger!.renderers) Assert.Same(horse.racerData!.horseData.skin, r.SharedMaterial);
+        }
+        Assert.Empty(host.Lines(LogLevel.Error));
+        Assert.Empty(host.Lines(LogLevel.Warning));
+    }
+
     private static void Tick(Component follow, Component[] gaits)
     {
         follow.OnLateUpdate();
