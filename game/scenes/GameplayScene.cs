@@ -137,6 +137,7 @@ public static class GameplayScene
             f.headStart = hud.HeadStart;
             f.resultsPanel = hud.ResultsPanel;
             f.resultsText = hud.ResultsText;
+            f.resultsColumns = hud.ResultsColumns;
         });
         race.onRaceFinished.AddListener(flow, nameof(GameplayFlow.ShowResults));
         hud.RestartButton.onClick.AddListener(flow, nameof(GameplayFlow.Restart));

@@ -1,4 +1,5 @@
 using Platform.Engine;
+using Platform.Packages;
 
 namespace Game;
 
@@ -6,7 +7,7 @@ namespace Game;
 /// Moves a horse model's legs, head and tail with its gait speed: a diagonal-pair stride whose rate and reach
 /// grow with speed, a nod of the head with each stride, and an idle sway of the tail and breathing of the body
 /// when it stands. The speed comes from the animator's "Speed" parameter when there is an animator, else from
-/// <see cref="Speed"/>.
+/// the locomotion controller's forward speed when there is one, else from <see cref="Speed"/>.
 /// </summary>
 public class HorseGait : Component
 {
@@ -22,6 +23,8 @@ public class HorseGait : Component
     public Transform? neck, tail, body;
 
     public Animator? animator;
+
+    public LocomotionController? locomotion;
 
     private float _phase;
     private float _idle;
@@ -40,7 +43,8 @@ public class HorseGait : Component
 
     protected override void OnUpdate()
     {
-        float speed = animator is not null && animator.HasParameter(SpeedHash) ? animator.GetFloat(SpeedHash) : Speed;
+        float speed = animator is not null && animator.HasParameter(SpeedHash) ? animator.GetFloat(SpeedHash)
+            : locomotion is not null ? MathF.Abs(locomotion.ForwardSpeed) : Speed;
         if (!float.IsFinite(speed) || speed < 0f) speed = 0f;
         float dt = Time.DeltaTime;
         _phase = (_phase + dt * speed / MathF.Max(0.1f, StrideLength)) % 1f;

@@ -21,6 +21,9 @@ public class GameplayFlow : Component
     public SceneObject? resultsPanel;
     public Label? resultsText;
 
+    /// <summary>When set (place, rider, horse, time), the order goes into these columns and the text holds the reward.</summary>
+    public Label[] resultsColumns = [];
+
     /// <summary>Raised when the finishing order is shown; the results screen and its adverts hook in here.</summary>
     public EventHook onResultsShown = new();
 
@@ -38,10 +41,33 @@ public class GameplayFlow : Component
             text.Append('\n');
         }
         var reward = race.GetRewardData();
-        text.Append(CultureInfo.InvariantCulture, $"\nReward: {reward.coins} coins, {reward.gems} gems, {reward.xp} XP");
-        if (resultsText is not null) resultsText.Text = text.ToString();
+        string rewardLine = string.Create(CultureInfo.InvariantCulture, $"Reward: {reward.coins} coins, {reward.gems} gems, {reward.xp} XP");
+        if (resultsColumns.Length >= 4)
+        {
+            FillColumns(race);
+            if (resultsText is not null) resultsText.Text = rewardLine;
+        }
+        else if (resultsText is not null)
+        {
+            resultsText.Text = text.Append('\n').Append(rewardLine).ToString();
+        }
         resultsPanel?.SetActive(true);
         onResultsShown?.Invoke();
+    }
+
+    private void FillColumns(RaceManager race)
+    {
+        var columns = new StringBuilder[4];
+        for (int c = 0; c < columns.Length; c++) columns[c] = new StringBuilder();
+        for (int i = 0; i < race.horses.Count; i++)
+        {
+            var h = race.horses[i];
+            columns[0].Append(RaceUI.PlaceText(i + 1)).Append('\n');
+            columns[1].Append(h is PlayerHorse ? "You" : h.racerData?.riderData.name ?? h.Name).Append('\n');
+            columns[2].Append(h.racerData?.horseData.name ?? "").Append('\n');
+            columns[3].Append(RaceUI.TimeText(h.timeTakenToFinishRace)).Append('\n');
+        }
+        for (int c = 0; c < columns.Length; c++) resultsColumns[c].Text = columns[c].ToString();
     }
 
     /// <summary>Runs the race again from the gates.</summary>

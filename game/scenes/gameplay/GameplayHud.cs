@@ -28,6 +28,9 @@ public sealed class GameplayHud
     public Button ResumeButton = null!;
     public SceneObject ResultsPanel = null!;
     public Label ResultsText = null!;
+
+    /// <summary>The finishing order's columns: place, rider, horse, time (a proportional font cannot line up padded text).</summary>
+    public Label[] ResultsColumns = [];
     public Button RestartButton = null!;
     public Label StartCall = null!;
 
@@ -103,6 +106,10 @@ public sealed class GameplayHud
         Fill(holder.AddComponent<RectTransform>());
         holder.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0.001f));
         TapArea = holder.AddComponent<Button>();
+        // A dark card behind the bar and the call keeps both readable over the bright turf and sky.
+        var card = Box("Head Start Card", holder, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(620, 136),
+            new Color(0.08f, 0.12f, 0.10f, 0.8f), pivot: new Vector2(0.5f, 0), sprite: _sprites.RoundedPanel(620, 136, 20, Color.White));
+        card.GetComponent<Image>()!.RaycastTarget = false;
         var bar = Box("Head Start Bar", holder, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(560, 40), Panel, pivot: new Vector2(0.5f, 0));
         bar.GetComponent<Image>()!.RaycastTarget = false;
         ZoneMark("Good Zone", bar, GameplayTuning.GoodStart, Good);
@@ -141,7 +148,14 @@ public sealed class GameplayHud
         ResultsPanel.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0.45f));
         var card = Box("Card", ResultsPanel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 460), Panel, pivot: new Vector2(0.5f, 0.5f), sprite: _sprites.RoundedPanel(640, 460, 24, Color.White));
         Text("Title", card, new Vector2(0, -20), new Vector2(640, 56), 44, "FINISHING ORDER", Accent, align: UiAlignment.MiddleCenter);
-        ResultsText = Text("Standings", card, new Vector2(40, -90), new Vector2(560, 270), 24, "", Ink);
+        (string Name, float X, float Width)[] columns = [("Place", 48, 80), ("Rider", 128, 190), ("Horse", 318, 170), ("Time", 488, 110)];
+        ResultsColumns = new Label[columns.Length];
+        for (int i = 0; i < columns.Length; i++)
+        {
+            var c = columns[i];
+            ResultsColumns[i] = Text("Standings " + c.Name, card, new Vector2(c.X, -92), new Vector2(c.Width, 220), 24, "", i == 0 ? Accent : Ink, align: UiAlignment.UpperLeft);
+        }
+        ResultsText = Text("Standings", card, new Vector2(48, -318), new Vector2(544, 36), 24, "", Ink);
         var again = Box("Race Again Button", card, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(260, 64), Good, pivot: new Vector2(0.5f, 0), sprite: _sprites.RoundedPanel(260, 64, 18, Color.White));
         Text("Caption", again, new Vector2(0, -12), new Vector2(260, 40), 30, "RACE AGAIN", Ink, align: UiAlignment.MiddleCenter).RaycastTarget = false;
         RestartButton = again.AddComponent<Button>();
