@@ -53,8 +53,9 @@ public sealed class GameplayHud
         // Race HUD, top left: place large, then lap, checkpoint, distance; time top centre; gate top right of the panel.
         var board = Box("Race Board", Root, new Vector2(0, 1), new Vector2(0, 1), new Vector2(20, -20), new Vector2(300, 190), Panel);
         var place = Text("Place", board, new Vector2(16, -10), new Vector2(150, 64), 54, "-", Accent);
-        var laps = Text("Laps", board, new Vector2(16, -80), new Vector2(270, 30), 24, "1 / 1", Ink, "Lap");
-        var cps = Text("Checkpoints", board, new Vector2(16, -112), new Vector2(270, 30), 24, "1 / 1", Ink, "Checkpoint");
+        // Shown at the gate until the first playing frame refreshes them: lap 1 and checkpoint 1 of the course.
+        var laps = Text("Laps", board, new Vector2(16, -80), new Vector2(270, 30), 24, $"1 / {GameplayTuning.Laps}", Ink, "Lap");
+        var cps = Text("Checkpoints", board, new Vector2(16, -112), new Vector2(270, 30), 24, $"1 / {GameplayTuning.CheckPointCount}", Ink, "Checkpoint");
         var dist = Text("Distance", board, new Vector2(16, -144), new Vector2(270, 30), 24, "0.0m", Ink, "Distance");
         var gateBox = Box("Gate", board, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-14, -14), new Vector2(110, 60), new Color(1, 1, 1, 0.12f));
         Text("Gate Caption", gateBox, new Vector2(8, -4), new Vector2(100, 22), 16, "GATE", Ink);
