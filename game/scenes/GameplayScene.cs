@@ -160,18 +160,8 @@ public static class GameplayScene
     private static void BuildRails(OvalTrack track, SceneObject course, int boundary)
     {
         var rails = new SceneObject("Rails", course.Transform);
-        float half = track.Width / 2f;
-        int segments = (int)MathF.Ceiling(track.LapLength / 6f);
-        foreach (float side in new[] { -half, half })
-        {
-            for (int k = 0; k < segments; k++)
-            {
-                float s0 = track.LapLength * k / segments, s1 = track.LapLength * (k + 1) / segments;
-                var p0 = track.Point(s0, side);
-                var p1 = track.Point(s1, side);
-                Rail(rails, (p0 + p1) / 2f + new Vector3(0, 0.6f, 0), p1 - p0, Vector3.Distance(p0, p1) + 0.3f, boundary);
-            }
-        }
+        foreach (var (p0, p1) in track.RailSegments())
+            Rail(rails, (p0 + p1) / 2f + new Vector3(0, 0.6f, 0), p1 - p0, Vector3.Distance(p0, p1) + 0.3f, boundary);
     }
 
     private static void Rail(SceneObject parent, Vector3 center, Vector3 along, float length, int layer)

@@ -108,24 +108,16 @@ public static class GameplayVisuals
 
     private static void BuildRails(OvalTrack track, MeshBatch batch)
     {
-        // The rails stand on the boundary colliders (one every six metres), so what a horse bumps is what it sees.
-        float half = track.Width / 2f;
-        int segments = (int)MathF.Ceiling(track.LapLength / 6f);
-        foreach (float side in new[] { -half, half })
+        // Drawn on the same pieces as the boundary colliders.
+        foreach (var (p0, p1) in track.RailSegments())
         {
-            for (int k = 0; k < segments; k++)
-            {
-                float s0 = track.LapLength * k / segments, s1 = track.LapLength * (k + 1) / segments;
-                var p0 = track.Point(s0, side);
-                var p1 = track.Point(s1, side);
-                var along = p1 - p0;
-                float length = along.Length() + 0.1f;
-                var mid = (p0 + p1) / 2f;
-                batch.BoxAlong(mid + new Vector3(0f, 1.12f, 0f), along, new Vector3(0.14f, 0.12f, length), White);
-                batch.BoxAlong(mid + new Vector3(0f, 0.62f, 0f), along, new Vector3(0.09f, 0.09f, length), White);
-                batch.BoxAlong(p0 + new Vector3(0f, 0.6f, 0f), along, new Vector3(0.13f, 1.2f, 0.13f), White);
-                batch.BoxAlong(mid + new Vector3(0f, 0.6f, 0f), along, new Vector3(0.11f, 1.2f, 0.11f), White);
-            }
+            var along = p1 - p0;
+            float length = along.Length() + 0.1f;
+            var mid = (p0 + p1) / 2f;
+            batch.BoxAlong(mid + new Vector3(0f, 1.12f, 0f), along, new Vector3(0.14f, 0.12f, length), White);
+            batch.BoxAlong(mid + new Vector3(0f, 0.62f, 0f), along, new Vector3(0.09f, 0.09f, length), White);
+            batch.BoxAlong(p0 + new Vector3(0f, 0.6f, 0f), along, new Vector3(0.13f, 1.2f, 0.13f), White);
+            batch.BoxAlong(mid + new Vector3(0f, 0.6f, 0f), along, new Vector3(0.11f, 1.2f, 0.11f), White);
         }
     }
 

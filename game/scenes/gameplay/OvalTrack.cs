@@ -27,6 +27,27 @@ public sealed class OvalTrack
 
     public float LapLength => 2f * Straight + 2f * MathF.PI * Radius;
 
+    /// <summary>Longest straight piece of rail; the bends are followed in pieces no longer than this.</summary>
+    public const float RailSegmentLength = 6f;
+
+    /// <summary>
+    /// The rail pieces of both rails (inner first), end to end along the track. The boundary colliders and the
+    /// drawn rails are both laid on these, so what a horse bumps is what it sees.
+    /// </summary>
+    public IEnumerable<(Vector3 From, Vector3 To)> RailSegments()
+    {
+        float half = Width / 2f;
+        int segments = (int)MathF.Ceiling(LapLength / RailSegmentLength);
+        foreach (float side in new[] { -half, half })
+        {
+            for (int k = 0; k < segments; k++)
+            {
+                float s0 = LapLength * k / segments, s1 = LapLength * (k + 1) / segments;
+                yield return (Point(s0, side), Point(s1, side));
+            }
+        }
+    }
+
     /// <summary>The point at distance <paramref name="s"/> along the centre line, moved <paramref name="outward"/> away from the infield.</summary>
     public Vector3 Point(float s, float outward = 0f)
     {
