@@ -25,6 +25,7 @@ public sealed class UiSystem : HostSystem
     private long _enableCounter;
     private Vector2 _screen = new(1280f, 720f);
     private ITextMeasurer _measurer = DefaultMeasurer;
+    private float _interfaceScale = 1f;
 
     private readonly PointerEventData _event = new();
     private readonly List<SceneObject> _hovered = new();
@@ -51,6 +52,13 @@ public sealed class UiSystem : HostSystem
             }
             _screen = value;
         }
+    }
+
+    /// <summary>The player's interface scale (0.5..2), over the scaling of every canvas that scales with the screen.</summary>
+    public float InterfaceScale
+    {
+        get => _interfaceScale;
+        set => _interfaceScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
     }
 
     /// <summary>Metrics used for wrapping and preferred sizes; null restores the headless default.</summary>
@@ -133,7 +141,7 @@ public sealed class UiSystem : HostSystem
         for (int i = 0; i < _roots.Count; i++)
         {
             var canvas = _roots[i];
-            float k = canvas.ComputeScaleFactor(_screen);
+            float k = canvas.ComputeScaleFactor(_screen) * (canvas.ScaleWithScreen ? _interfaceScale : 1f);
             if (!float.IsFinite(k) || k <= 0f) k = 1f;
             canvas.ScaleFactor = k;
             int first = _nodeCount;
