@@ -139,8 +139,13 @@ public sealed class ActionMap : HostSystem
             if (!swapOnConflict) return RebindResult.Conflict;
             int theirs = _keys[Index(c, 0)] == key ? Index(c, 0) : Index(c, 1);
             // Their key goes to us; our old key goes to them, unless it would collide there in turn.
+            _keys[at] = Key.None;
             Key give = old != Key.None && FindConflict(old, Specs[(int)c].Context, c) is null ? old : Key.None;
-            if (give == Key.None && _keys[theirs ^ 1] == Key.None) return RebindResult.Conflict;
+            if (give == Key.None && _keys[theirs ^ 1] == Key.None)
+            {
+                _keys[at] = old;
+                return RebindResult.Conflict;
+            }
             _keys[theirs] = give;
             _keys[at] = key;
             Store();
@@ -287,24 +292,33 @@ public sealed class ActionMap : HostSystem
             }
             seen[(int)action] = true;
         }
-        // Take the stored keys action by action; a key that collides with one taken already falls back to the
-        // action's default where that is free, else the slot stays empty.
-        Array.Fill(_keys, Key.None);
+        // A key that two actions read in the same place would claim goes to neither: both fall back to their
+        // defaults where those are free, else the slot stays empty. No order among the actions decides.
+        var want = new Key[ActionCount * Slots];
         for (int a = 0; a < ActionCount; a++)
         {
-            for (int s = 0; s < Slots; s++)
+            for (int s = 0; s < Slots; s++) want[a * Slots + s] = seen[a] ? stored[a * Slots + s] : DefaultKey((InputAction)a, s);
+            if (want[a * Slots] == want[a * Slots + 1]) want[a * Slots + 1] = Key.None;
+        }
+        var contested = new bool[ActionCount * Slots];
+        for (int i = 0; i < want.Length; i++)
+        {
+            if (want[i] == Key.None) continue;
+            for (int j = 0; j < want.Length; j++)
             {
-                var action = (InputAction)a;
-                Key want = seen[a] ? stored[Index(action, s)] : DefaultKey(action, s);
-                if (want != Key.None && FindConflict(want, Specs[a].Context, action) is not null)
-                {
-                    problems++;
-                    Key fallback = DefaultKey(action, s);
-                    want = fallback != Key.None && FindConflict(fallback, Specs[a].Context, action) is null ? fallback : Key.None;
-                }
-                if (want != Key.None && _keys[Index(action, 1 - s)] == want) want = Key.None;
-                _keys[Index(action, s)] = want;
+                if (j / Slots == i / Slots || want[j] != want[i] || (Specs[i / Slots].Context & Specs[j / Slots].Context) == 0) continue;
+                contested[i] = true;
+                break;
             }
+        }
+        for (int i = 0; i < want.Length; i++) _keys[i] = contested[i] ? Key.None : want[i];
+        for (int i = 0; i < want.Length; i++)
+        {
+            if (!contested[i]) continue;
+            problems++;
+            var action = (InputAction)(i / Slots);
+            Key fallback = DefaultKey(action, i % Slots);
+            if (fallback != Key.None && _keys[i ^ 1] != fallback && FindConflict(fallback, Specs[i / Slots].Context, action) is null) _keys[i] = fallback;
         }
         if (problems > 0)
             Host.Log.Warning($"Key bindings: {problems} stored entr{(problems == 1 ? "y was" : "ies were")} unusable (unknown or colliding keys); those actions use their defaults.");
