@@ -107,11 +107,13 @@ public sealed class DesktopBackend : IHostBackend, IRenderBackend
             var rk = KeyMap.ToRaylib(keys[i]);
             if (rk != KeyboardKey.Null && Raylib.IsKeyDown(rk)) input.ReportKeyDown(keys[i]);
         }
+        // The queue of presses keeps a key pressed and released since the last poll, which IsKeyDown misses.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed()) input.ReportKeyPress(KeyMap.FromRaylib(code));
         var mouse = Raylib.GetMousePosition();
         input.ReportPointer(new Vector2(mouse.X, h - mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) _screenshotRequested = true;
+        if (input.IsKeyPressed(Key.F11)) ToggleFullscreen();
+        if (input.IsKeyPressed(Key.F12)) _screenshotRequested = true;
         return dt;
     }
 
