@@ -38,7 +38,7 @@ public static class DataFiles
             // What the file says about its length is only a hint for the first buffer: /proc files say 0,
             // and a file that grows while it is read says less than arrives.
             long hint = RandomAccess.GetLength(handle);
-            var buffer = new byte[(int)Math.Clamp(hint + 1, 4096, Math.Min(cap + 1, 1 << 20))];
+            var buffer = new byte[(int)Math.Min(cap + 1, Math.Min(Math.Max(hint + 1, 4096), 1 << 20))];
             long total = 0;
             while (true)
             {
