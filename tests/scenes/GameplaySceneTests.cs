@@ -10,7 +10,7 @@ public class GameplaySceneTests
     public void A_scripted_player_who_taps_the_head_start_and_steers_finishes_and_the_field_is_ranked_and_timed()
     {
         using var host = TestHost.Create(seed: 7);
-        var driver = GameplayDriver.Load(host);
+        var driver = RaceRider.Load(host);
         int[] placesAtFinish = [];
         driver.Race.onRaceFinished.AddListener(() => placesAtFinish = driver.Race.horses.Select(h => h.position).ToArray());
         Assert.True(driver.RunRace());
@@ -41,7 +41,7 @@ public class GameplaySceneTests
     public void A_perfect_start_and_sprinting_win_and_a_late_start_without_sprinting_loses(float? tapAt, bool sprint, bool wins)
     {
         using var host = TestHost.Create(seed: 11);
-        var driver = GameplayDriver.Load(host);
+        var driver = RaceRider.Load(host);
         driver.TapAt = tapAt;
         driver.Sprint = sprint;
         Assert.True(driver.RunRace());
