@@ -307,7 +307,7 @@ public sealed class Host : IDisposable
             Scenes.UnloadAll();
             Assets.UnloadAll();
             RunSystems(SystemStep.Shutdown);
-            Prefs.Flush();
+            Prefs.FlushAtExit();
         }
         catch (Exception e)
         {
