@@ -311,7 +311,7 @@ public sealed class Host : IDisposable
             Scenes.UnloadAll();
             Assets.UnloadAll();
             RunSystems(SystemStep.Shutdown);
-            Prefs.Flush();
+            Prefs.FlushAtExit();
         }
         catch (Exception e)
         {

@@ -1,12 +1,10 @@
 using Platform.Engine;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
-namespace Tests;
+namespace Game.Testing;
 
 /// <summary>
-/// Builds headless hosts for tests: a fresh preferences store in a temporary folder, a fixed seed, a 60 Hz
-/// virtual clock and a quiet log. Creating a host resets process-wide state, so tests never run in parallel.
+/// Builds headless hosts for tests and benchmarks: a fresh preferences store in a temporary folder, a fixed seed,
+/// a 60 Hz virtual clock and a quiet log. Creating a host resets process-wide state, so tests never run in parallel.
 /// </summary>
 public static class TestHost
 {

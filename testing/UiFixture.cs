@@ -1,10 +1,11 @@
 using System.Numerics;
 using Platform.Engine;
+using Xunit;
 
-namespace Tests.Engine.Ui;
+namespace Game.Testing;
 
 /// <summary>Builds small interfaces for the tests: a canvas and elements placed by anchors, pivot, position and size.</summary>
-internal static class UiFixture
+public static class UiFixture
 {
     public static Canvas Canvas(int sortOrder = 0, string name = "Canvas")
     {
@@ -40,22 +41,4 @@ internal static class UiFixture
             && MathF.Abs(expected.Width - actual.Width) <= tolerance && MathF.Abs(expected.Height - actual.Height) <= tolerance,
             $"expected {expected}, got {actual}");
     }
-}
-
-/// <summary>Writes every pointer event it receives into a shared log, as "kind:name".</summary>
-internal sealed class PointerRecorder : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler,
-    IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerEnterHandler, IPointerExitHandler
-{
-    public List<string> Events = new();
-
-    private void Note(string kind) => Events.Add(kind + ":" + Name);
-
-    public void OnPointerDown(PointerEventData eventData) => Note("down");
-    public void OnPointerUp(PointerEventData eventData) => Note("up");
-    public void OnPointerClick(PointerEventData eventData) => Note("click");
-    public void OnBeginDrag(PointerEventData eventData) => Note("begin");
-    public void OnDrag(PointerEventData eventData) => Note("drag");
-    public void OnEndDrag(PointerEventData eventData) => Note("end");
-    public void OnPointerEnter(PointerEventData eventData) => Note("enter");
-    public void OnPointerExit(PointerEventData eventData) => Note("exit");
 }
