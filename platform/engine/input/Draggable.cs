@@ -33,13 +33,18 @@ public class Draggable : Component, IBeginDragHandler, IDragHandler, IEndDragHan
     /// <summary>True while the pointer carries the prop.</summary>
     public bool IsCarried { get; private set; }
 
-    public void OnBeginDrag(PointerEventData eventData) => PickUp(eventData.Position);
+    public void OnBeginDrag(PointerEventData eventData)
+    {
+        // Held where the press began, so the prop keeps its place under the pointer, then brought up to date.
+        PickUp(eventData.PressPosition);
+        CarryTo(eventData.Position);
+    }
 
     public void OnDrag(PointerEventData eventData) => CarryTo(eventData.Position);
 
     public void OnEndDrag(PointerEventData eventData) => Drop();
 
-    /// <summary>Picks the prop up under the screen point (the pointer's start of a drag).</summary>
+    /// <summary>Picks the prop up, holding it by the point under <paramref name="screenPoint"/>.</summary>
     public void PickUp(Vector2 screenPoint)
     {
         if (IsCarried) return;

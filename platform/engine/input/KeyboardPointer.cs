@@ -14,6 +14,8 @@ public sealed class KeyboardPointer : HostSystem
     private Vector2 _lastReported;
     private bool _driving;
 
+    public override SystemPhase Phase => SystemPhase.Input;
+
     public bool Enabled { get; set; }
 
     /// <summary>Pixels a second the arrow keys move the pointer.</summary>
@@ -28,6 +30,7 @@ public sealed class KeyboardPointer : HostSystem
         var reported = input.PointerPosition;
         if (!Enabled)
         {
+            if (_driving) input.DriveFromKeyboard(reported, false);
             _driving = false;
             _lastReported = reported;
             return;
@@ -50,7 +53,7 @@ public sealed class KeyboardPointer : HostSystem
         var screen = Host.FindSystem<UiSystem>()?.ScreenSize ?? new Vector2(1280f, 720f);
         _position += move * (Speed * Host.Time.UnscaledDeltaTime);
         _position = Vector2.Clamp(_position, Vector2.Zero, screen - Vector2.One);
-        input.ReportPointer(_position, input.IsPointerDown || press);
+        input.DriveFromKeyboard(_position, press);
         _lastReported = _position;
     }
 }

@@ -9,6 +9,9 @@ public sealed class ParticleSystem : HostSystem
 {
     private readonly List<ParticleEffect> _effects = new();
 
+    /// <summary>With the other animation, after the world has moved and before the render list is built.</summary>
+    public override SystemPhase Phase => SystemPhase.Animation;
+
     /// <summary>Effects enabled now.</summary>
     public int EffectCount => _effects.Count;
 
