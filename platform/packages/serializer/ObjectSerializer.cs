@@ -16,7 +16,7 @@ namespace Platform.Packages;
 /// Layout: magic[8] version:u16le flags:u16le payloadLength:u32le payload sha256[32]. The digest covers everything
 /// before it, so a flipped bit anywhere is found before the payload is looked at. The payload is CBOR in its strict
 /// mode: definite-length maps with text keys (no key twice), booleans, integers that fit 32 bits, and records as
-/// arrays of exactly three single-precision floats.
+/// arrays of exactly three floats of single (or, where exact, half) precision.
 /// </remarks>
 public static class ObjectSerializer<TRecord> where TRecord : IFloat3Record<TRecord>
 {
@@ -203,7 +203,8 @@ public static class ObjectSerializer<TRecord> where TRecord : IFloat3Record<TRec
     private static float ReadSingle(CborReader reader)
     {
         var state = reader.PeekState();
-        if (state != CborReaderState.SinglePrecisionFloat)
+        // The writer stores a float in half precision when that loses nothing, so both widths come back.
+        if (state is not (CborReaderState.SinglePrecisionFloat or CborReaderState.HalfPrecisionFloat))
             throw Bad("a record part is " + Name(state) + ", not a single-precision float");
         return reader.ReadSingle();
     }
@@ -281,8 +282,8 @@ public static class ObjectSerializer<TRecord> where TRecord : IFloat3Record<TRec
         CborReaderState.StartMap => "a map",
         CborReaderState.Null => "a null",
         CborReaderState.Tag => "a tagged value",
-        CborReaderState.HalfPrecisionFloat or CborReaderState.DoublePrecisionFloat => "a float of another precision",
-        CborReaderState.SinglePrecisionFloat => "a bare float",
+        CborReaderState.DoublePrecisionFloat => "a double-precision float",
+        CborReaderState.HalfPrecisionFloat or CborReaderState.SinglePrecisionFloat => "a bare float",
         CborReaderState.Boolean => "a boolean",
         CborReaderState.UnsignedInteger or CborReaderState.NegativeInteger => "an integer",
         CborReaderState.Finished => "the end of its data",
