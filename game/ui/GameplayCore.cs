@@ -10,9 +10,9 @@ namespace Game;
 public class GameplayCore : Singleton<GameplayCore>
 {
     /// <summary>The object holding the in-race controls.</summary>
-    public SceneObject? gameplayUI;
+    [Required] public SceneObject? gameplayUI;
 
-    public RaceUI? raceUI;
+    [Required] public RaceUI? raceUI;
 
     /// <summary>Raised by <see cref="EnableControls"/> before the controls are shown or hidden; the advert requests hook in here.</summary>
     public BoolEventHook onEnableControls = new();

@@ -1,4 +1,4 @@
-namespace Tests.Engine.Storage;
+namespace Tests;
 
 /// <summary>A fresh folder under the system temp path, removed with everything in it on dispose.</summary>
 internal sealed class TempFolder : IDisposable

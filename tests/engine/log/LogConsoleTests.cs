@@ -1,6 +1,6 @@
 using Platform.Engine;
 
-namespace Tests.Engine.Storage;
+namespace Tests.Engine.Logging;
 
 /// <summary>Swaps the process-wide console writers, so it stays out of the parallel runs.</summary>
 [Collection("Engine")]

@@ -1,6 +1,6 @@
 using Platform.Engine;
 
-namespace Tests.Engine.Storage;
+namespace Tests.Engine.Web;
 
 public sealed class WebAddressOpenerTests : IDisposable
 {

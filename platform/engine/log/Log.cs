@@ -183,10 +183,28 @@ public sealed class Log : IDisposable
         try
         {
             string full = Path.GetFullPath(_logFilePath!);
-            string? dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir))
-                Directory.CreateDirectory(dir);
-            var stream = new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.Read);
+            string dir = Path.GetDirectoryName(full)!;
+            Directory.CreateDirectory(dir);
+            FileStream? stream = DataFiles.OpenAppend(dir, full, out string problem);
+            if (stream is null && DataFiles.KindOf(full) is not (EntryKind.File or EntryKind.Missing))
+            {
+                // A pipe, a folder or a link out of the folder in the log's place: keep it, start a fresh log.
+                if (DataFiles.TrySetAside(full, DateTime.Now, out string aside, out string why))
+                {
+                    WarnOnConsole("the log file \"" + _logFilePath + "\" was unusable (" + problem + "); kept it as \"" + aside + "\" and started a new log");
+                    stream = DataFiles.OpenAppend(dir, full, out problem);
+                }
+                else
+                {
+                    problem += "; it could not be set aside: " + why;
+                }
+            }
+            if (stream is null)
+            {
+                _fileFailed = true;
+                WarnOnConsole("cannot open the log file \"" + _logFilePath + "\" (" + problem + "); logging to the console only");
+                return false;
+            }
             // Line by line, so that the lines before a crash are on disk for the bug report.
             _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
             return true;

@@ -15,9 +15,11 @@ public static class ShowcaseScene
     private static readonly Color Zenith = Color.FromHex("#4F93D6");
 
     /// <summary>The builder for the build list, with <paramref name="horses"/> horses (more than one lines them up in rows, for benchmarks).</summary>
-    public static Action<Scene> Builder(int horses = 1) => scene => Build(scene, horses);
+    public static Action<Scene> Builder(int horses = 1) => scene => Build(SceneBuild.For(scene), horses);
 
-    public static void Build(Scene scene, int horses)
+    public static void Build(SceneBuild b) => Build(b, 1);
+
+    public static void Build(SceneBuild b, int horses)
     {
         horses = Math.Clamp(horses, 1, 256);
         var mats = new ShowcaseMaterials();

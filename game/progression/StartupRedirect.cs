@@ -9,7 +9,7 @@ namespace Game;
 /// </summary>
 public class StartupRedirect : Component
 {
-    public SceneType target = SceneType.Gameplay;
+    public SceneType target = SceneType.MainMenu;
 
     protected override void OnStart() => Host.Scenes.LoadScene((int)target);
 }

@@ -19,6 +19,8 @@ public sealed class MeshBatch
 
     public MeshBatch(string name) => _name = name;
 
+    public string Name => _name;
+
     /// <summary>Detail level of the shapes added (1: 16 slices, plenty for scenery).</summary>
     public int Detail = 1;
 

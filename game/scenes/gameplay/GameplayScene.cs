@@ -11,15 +11,15 @@ namespace Game;
 /// </summary>
 public static class GameplayScene
 {
-    public static void Build(Scene scene) => Build(scene, GameplayTuning.Horses);
+    public static void Build(SceneBuild b) => Build(b, GameplayTuning.Horses);
 
     /// <summary>The scene with a field of another size (the benchmark races 6, 12 and 24 horses).</summary>
-    public static Action<Scene> Builder(int horses) => scene => Build(scene, Math.Max(1, horses));
+    public static Action<Scene> Builder(int horses) => scene => Build(SceneBuild.For(scene), Math.Max(1, horses));
 
-    private static void Build(Scene scene, int horses)
+    private static void Build(SceneBuild b, int horses)
     {
-        var host = Host.Require();
-        var content = GameContent.Of(host);
+        var host = b.Host;
+        var content = b.Content;
         var track = new OvalTrack(GameplayTuning.Straight, GameplayTuning.BendRadius, GameplayTuning.TrackWidth);
         int ground = LayerMask.NameToLayer("Ground");
         int boundary = LayerMask.NameToLayer("Boundary");
@@ -122,7 +122,7 @@ public static class GameplayScene
         }
 
         // The interface and the scene's running order.
-        var hud = GameplayHud.Build(host);
+        var hud = GameplayHud.Build(b);
         race.onRaceStart.AddListener(hud.Core, nameof(GameplayCore.EnableControls), true);
         var bump = player.SceneObject.AddComponent<ObstacleBump>(b => b.horse = player);
         player.onColldiedWithObstacle.AddListener(bump, nameof(ObstacleBump.Bump));

@@ -1,7 +1,7 @@
 using System.Text.RegularExpressions;
 using Platform.Engine;
 
-namespace Tests.Engine.Storage;
+namespace Tests.Engine.Logging;
 
 public sealed partial class LogTests : IDisposable
 {
