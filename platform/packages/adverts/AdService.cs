@@ -23,6 +23,7 @@ public sealed class AdService : HostSystem
     private readonly List<AdBannerView> _banners = new();
     private readonly List<AdRequestRecord> _requests = new();
     private readonly List<(AdFormat? Format, int Count)> _injected = new();
+    private readonly List<AdFullScreenAd> _shown = new();
     private readonly List<AdMediationAdapter> _adapters =
     [
         new("HousePromotions", AdAdapterState.Ready, "In-house promotions, always available."),
@@ -56,6 +57,17 @@ public sealed class AdService : HostSystem
 
     /// <summary>Banner views that exist (not destroyed), in the order they were made.</summary>
     public IReadOnlyList<AdBannerView> BannerViews => _banners;
+
+    /// <summary>Every full-screen advert that went on screen, in order.</summary>
+    public IReadOnlyList<AdFullScreenAd> ShowHistory => _shown;
+
+    /// <summary>How many full-screen adverts of the format went on screen.</summary>
+    public int ShowCount(AdFormat format)
+    {
+        int n = 0;
+        for (int i = 0; i < _shown.Count; i++) if (_shown[i].Format == format) n++;
+        return n;
+    }
 
     /// <summary>The full-screen advert on screen, or null.</summary>
     public AdFullScreenAd? Showing { get; private set; }
@@ -120,6 +132,7 @@ public sealed class AdService : HostSystem
     {
         if (Showing is not null) return false;
         Showing = ad;
+        _shown.Add(ad);
         return true;
     }
 
