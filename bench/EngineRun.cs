@@ -17,7 +17,7 @@ internal static class EngineRun
         if (!DesktopBackend.TryCreate(new DesktopOptions { TargetFps = 0, VSync = false, Sound = false }, out var window, out var error))
             throw new InvalidOperationException(error);
         using var host = new Host(new HostOptions { DataFolder = Path.Combine(Path.GetTempPath(), "meadow-derby-bench"), Seed = 1, LogToConsole = false, LogToFile = false }, window);
-        RaceDriver? driver = null;
+        RaceRider? driver = null;
         if (gameplay)
         {
             driver = RaceRun.Load(host, horses);

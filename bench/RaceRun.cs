@@ -15,7 +15,7 @@ internal readonly record struct RaceFigures(int Frames, double Seconds, double R
 internal static class RaceRun
 {
     /// <summary>Loads the gameplay scene with a field of <paramref name="horses"/> and returns its scripted player.</summary>
-    public static RaceDriver Load(Host host, int horses)
+    public static RaceRider Load(Host host, int horses)
     {
         var content = GameContent.Load(host);
         // Every rival needs a record of its own; a larger field than the authored rivals gets numbered copies.
@@ -31,7 +31,7 @@ internal static class RaceRun
         host.Scenes.BuildList.Add("BenchRace", GameplayScene.Builder(horses));
         host.Scenes.LoadScene("BenchRace");
         host.StepFrame();
-        return new RaceDriver(host);
+        return new RaceRider(host);
     }
 
     public static RaceFigures Measure(int horses, int seed)

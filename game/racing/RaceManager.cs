@@ -42,7 +42,7 @@ public class RaceManager : Singleton<RaceManager>
 
     public List<Barrier> barriers = new();
 
-    public LapController? lapController;
+    [Required] public LapController? lapController;
 
     public float sprintTime;
     public bool headStart;

@@ -10,9 +10,9 @@ namespace Game;
 public class GameplayCore : Singleton<GameplayCore>
 {
     /// <summary>The object holding the in-race controls.</summary>
-    public SceneObject? gameplayUI;
+    [Required] public SceneObject? gameplayUI;
 
-    public RaceUI? raceUI;
+    [Required] public RaceUI? raceUI;
 
     /// <summary>The game's audio is paused (set with the pause; the sound layer reads it).</summary>
     public bool audioPaused { get; private set; }

@@ -10,7 +10,7 @@ public class GameplaySceneTests
     public void A_scripted_player_who_taps_the_head_start_and_steers_finishes_and_the_field_is_ranked_and_timed()
     {
         using var host = TestHost.Create(seed: 7);
-        var driver = GameplayDriver.Load(host);
+        var driver = RaceRider.Load(host);
         int[] placesAtFinish = [];
         driver.Race.onRaceFinished.AddListener(() => placesAtFinish = driver.Race.horses.Select(h => h.position).ToArray());
         Assert.True(driver.RunRace());
@@ -41,11 +41,29 @@ public class GameplaySceneTests
     public void A_perfect_start_and_sprinting_win_and_a_late_start_without_sprinting_loses(float? tapAt, bool sprint, bool wins)
     {
         using var host = TestHost.Create(seed: 11);
-        var driver = GameplayDriver.Load(host);
+        var driver = RaceRider.Load(host);
         driver.TapAt = tapAt;
         driver.Sprint = sprint;
         Assert.True(driver.RunRace());
         Assert.Equal(wins, driver.Player.position == 1);
         Assert.Equal(wins ? "First place" : driver.Race.rewards[driver.Player.position - 1].name, driver.Race.GetRewardData().name);
+    }
+
+    [Fact]
+    public void A_head_start_tap_shorter_than_a_frame_in_the_perfect_zone_gives_a_perfect_start()
+    {
+        using var host = TestHost.Create(seed: 7);
+        var rider = RaceRider.Load(host);
+        var head = rider.HeadStart;
+        int perfect = 0, any = 0;
+        head.onPerfect.AddListener(() => perfect++);
+        head.onGO.AddListener(() => any++);
+        for (int i = 0; i < 60 * 10 && !(head.hasStarted && head.value >= 0.68f); i++) host.StepFrame();
+        Assert.True(head.hasStarted);
+
+        host.Input.ScriptKeyDown(Key.Space);
+        host.Input.ScriptKeyUp(Key.Space);
+        host.StepFrames(2);
+        Assert.Equal((1, 1), (perfect, any));
     }
 }

@@ -11,7 +11,7 @@ public class GameplayVisualsTests
     public void The_gameplay_scene_is_lit_seen_by_a_following_camera_and_every_horse_shows_its_record()
     {
         using var host = TestHost.Create(seed: 3);
-        var driver = GameplayDriver.Load(host);
+        var driver = RaceRider.Load(host);
         host.StepSeconds(4f);
 
         var render = host.GetSystem<RenderSystem>();
@@ -54,7 +54,7 @@ public class GameplayVisualsTests
     public void The_camera_stays_behind_and_above_the_player_through_the_race_and_the_gait_follows_the_speed()
     {
         using var host = TestHost.Create(seed: 5);
-        var driver = GameplayDriver.Load(host);
+        var driver = RaceRider.Load(host);
         var camera = host.GetSystem<RenderSystem>().MainCamera!.Transform;
         var gait = driver.Player.GetComponent<HorseGait>()!;
         float standingPhase = -1f;
@@ -89,7 +89,7 @@ public class GameplayVisualsTests
     public void Racing_again_builds_the_course_anew_and_the_camera_follows_the_new_field()
     {
         using var host = TestHost.Create(seed: 9);
-        var driver = GameplayDriver.Load(host);
+        var driver = RaceRider.Load(host);
         Assert.True(driver.RunRace());
         var oldPlayer = driver.Player;
         EngineObject.FindFirst<GameplayFlow>()!.Restart();

@@ -10,6 +10,8 @@ namespace Platform.Engine;
 /// </summary>
 public sealed class RenderSystem : HostSystem
 {
+    public override SystemPhase Phase => SystemPhase.Presentation;
+
     private readonly List<Camera> _cameras = new();
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<BlobShadow> _shadows = new();

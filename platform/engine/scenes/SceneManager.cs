@@ -62,7 +62,7 @@ public sealed class SceneManager
         }
         var old = _active;
         _active = scene;
-        if (old != scene) Callbacks.Raise(ActiveSceneChanged, old, scene, "active scene changed");
+        if (old != scene) SafeInvoke.Each(ActiveSceneChanged, old, scene, "active scene changed");
         return true;
     }
 
@@ -190,7 +190,7 @@ public sealed class SceneManager
         if (load.Mode == SceneLoadMode.Single || _active is null) SetActiveScene(scene);
         foreach (var root in scene.Roots.ToArray()) root.ApplyLifecycleTree();
         load.Scene = scene;
-        Callbacks.Raise(SceneLoaded, scene, load.Mode, "scene loaded");
+        SafeInvoke.Each(SceneLoaded, scene, load.Mode, "scene loaded");
         _host.Lifecycle.SceneLoaded(scene);
         load.Finish();
     }
@@ -204,9 +204,9 @@ public sealed class SceneManager
         {
             var old = _active;
             _active = _loaded.Count > 0 ? _loaded[0] : null;
-            Callbacks.Raise(ActiveSceneChanged, old, _active, "active scene changed");
+            SafeInvoke.Each(ActiveSceneChanged, old, _active, "active scene changed");
         }
-        Callbacks.Raise(SceneUnloaded, scene, "scene unloaded");
+        SafeInvoke.Each(SceneUnloaded, scene, "scene unloaded");
     }
 
     /// <summary>Destroys every scene, the persistent one last; used when the host shuts down.</summary>

@@ -15,6 +15,8 @@ namespace Platform.Engine;
 /// </summary>
 public sealed class UiSystem : HostSystem
 {
+    public override SystemPhase Phase => SystemPhase.Layout;
+
     internal static readonly ITextMeasurer DefaultMeasurer = new FixedAdvanceTextMeasurer();
 
     private readonly List<Canvas> _canvases = new();
