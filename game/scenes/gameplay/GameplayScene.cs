@@ -122,7 +122,7 @@ public static class GameplayScene
         }
 
         // The interface and the scene's running order.
-        var hud = GameplayHud.Build(host);
+        var hud = GameplayHud.Build(b);
         race.onRaceStart.AddListener(hud.Core, nameof(GameplayCore.EnableControls), true);
         var bump = player.SceneObject.AddComponent<ObstacleBump>(b => b.horse = player);
         player.onColldiedWithObstacle.AddListener(bump, nameof(ObstacleBump.Bump));
