@@ -10,7 +10,7 @@ namespace Platform.Desktop;
 
 /// <summary>
 /// Draws the engine's render list: each view into the window or its render target, every item with our lit
-/// (or unlit) shader, then the blob shadows. The engine's world is left-handed (+Z forward); the graphics
+/// (or unlit) shader, then the blob shadows, then the particles. The engine's world is left-handed (+Z forward); the graphics
 /// library's is right-handed, so every position goes through a Z mirror on the way, which keeps the picture
 /// the same and turns the faces' winding round (hence culling the other side).
 /// </summary>
@@ -19,6 +19,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
 
     private readonly GpuTextures _textures;
+    private readonly ParticleRenderer _particles;
     private readonly Dictionary<EngineMesh, Uploaded> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<RenderTarget, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
     private readonly List<RenderTarget> _released = new();
@@ -34,6 +35,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(GpuTextures textures)
     {
         _textures = textures;
+        _particles = new ParticleRenderer(textures);
         _lit = Raylib.LoadShaderFromMemory(Shaders.Vertex, Shaders.LitFragment);
         _unlit = Raylib.LoadShaderFromMemory(Shaders.Vertex, Shaders.UnlitFragment);
         _locLightDir = Raylib.GetShaderLocation(_lit, "lightDir");
@@ -135,6 +137,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthMask();
         }
+        _particles.Draw(list.Particles, in view);
         Raylib.EndMode3D();
     }
 

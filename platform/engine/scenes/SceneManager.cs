@@ -217,6 +217,59 @@ public sealed class SceneManager
         foreach (var root in Persistent.Roots.ToArray()) _host.DestroyNow(root);
     }
 
+    /// <summary>The first active scene object carrying <paramref name="tag"/> (the scene-surviving ones first), or null.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        var found = FindTagged(Persistent, tag, null);
+        for (int i = 0; found is null && i < _loaded.Count; i++)
+        {
+            if (!ReferenceEquals(_loaded[i], Persistent)) found = FindTagged(_loaded[i], tag, null);
+        }
+        return found;
+    }
+
+    /// <summary>Adds every active scene object carrying <paramref name="tag"/> to <paramref name="results"/>; returns how many.</summary>
+    public int FindAllWithTag(string tag, List<SceneObject> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        int before = results.Count;
+        FindTagged(Persistent, tag, results);
+        for (int i = 0; i < _loaded.Count; i++)
+        {
+            if (!ReferenceEquals(_loaded[i], Persistent)) FindTagged(_loaded[i], tag, results);
+        }
+        return results.Count - before;
+    }
+
+    private static SceneObject? FindTagged(Scene scene, string tag, List<SceneObject>? all)
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var found = FindTagged(roots[i], tag, all);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    // With a list, collects every match and returns null; without one, returns the first match.
+    private static SceneObject? FindTagged(SceneObject obj, string tag, List<SceneObject>? all)
+    {
+        if (obj.IsDestroyed || !obj.ActiveInHierarchy) return null;
+        if (obj.CompareTag(tag))
+        {
+            if (all is null) return obj;
+            all.Add(obj);
+        }
+        var children = obj.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var found = FindTagged(children[i].SceneObject, tag, all);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
     public T? FindFirst<T>(bool includeInactive = false) where T : class
     {
         T? found = FindIn<T>(Persistent, includeInactive);
