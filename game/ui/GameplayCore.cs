@@ -14,13 +14,14 @@ public class GameplayCore : Singleton<GameplayCore>
 
     [Required] public RaceUI? raceUI;
 
-    /// <summary>The game's audio is paused (set with the pause; the sound layer reads it).</summary>
+    /// <summary>The game's audio is paused (with the pause, through the engine's global audio pause).</summary>
     public bool audioPaused { get; private set; }
 
     public void PauseGame(bool active)
     {
         Time.TimeScale = active ? 0f : 1f;
         audioPaused = active;
+        Host.GetSystem<AudioSystem>().Paused = active;
         var game = GameManager.Instance;
         if (game is not null) game.isPlaying = !active;
         EnableControls(!active);
