@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.Globalization;
-using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 
 namespace Platform.Engine;
@@ -8,8 +7,10 @@ namespace Platform.Engine;
 /// <summary>
 /// The persistent map from text keys to int, float or text entries behind the game's typed preferences.
 /// Kept in one file that is only ever replaced whole (temporary file, fsync, rename, folder fsync), so a crash
-/// leaves either the previous or the new store on disk. A file that cannot be read is kept aside, never
-/// overwritten. Main thread only; no member throws for bad data or failing disks, they log instead.
+/// leaves either the previous or the new store on disk. A file that cannot be read (or a folder, pipe or outward link
+/// in its place) is kept aside, never overwritten; when even that fails the store saves nothing for the run.
+/// Main thread only; no member throws for bad data or failing disks, they log instead. All file work goes
+/// through <see cref="DataFiles"/>.
 /// </summary>
 public sealed class PreferencesStore
 {
@@ -23,8 +24,6 @@ public sealed class PreferencesStore
     private const int DigestSize = 32;
     private const int MinEntrySize = 1 + 4 + 4;
     internal const long MaxFileBytes = 64L * 1024 * 1024;
-    private const string TempMarker = ".tmp-";
-    private const string CorruptMarker = ".corrupt-";
 
     private enum Kind : byte
     {
@@ -42,7 +41,9 @@ public sealed class PreferencesStore
     private readonly Log _log;
     private bool _dirty;
     private double _dirtySince = double.NaN;
-    private bool _failing;
+    private string? _lastFailure;
+    private string? _savingOff;
+    private readonly HashSet<string> _warnedKinds = new(StringComparer.Ordinal);
 
     private PreferencesStore(string folder, string fileName, Log log)
     {
@@ -78,7 +79,7 @@ public sealed class PreferencesStore
             throw new ArgumentException("must be a plain file name", nameof(fileName));
 
         var store = new PreferencesStore(Path.GetFullPath(folder), fileName, log);
-        store.DeleteLeftoverTemporaryFiles();
+        DataFiles.DeleteLeftovers(store._folder, fileName, log);
         store.Load(now);
         return store;
     }
@@ -126,49 +127,65 @@ public sealed class PreferencesStore
             Flush();
     }
 
-    /// <summary>Writes pending changes; nothing happens when clean. A failure is logged and the store stays
-    /// dirty, so the next flush tries again.</summary>
+    /// <summary>
+    /// Writes pending changes; nothing happens when clean. A failure is logged (once per run of failures) and the
+    /// store stays dirty, so the next flush tries again; <see cref="SaveProblem"/> says why until one succeeds.
+    /// </summary>
     public void Flush()
     {
         if (!_dirty)
             return;
-        string? temp = null;
+        _dirtySince = double.NaN;
+        if (_savingOff is not null)
+            return;
+        byte[] bytes;
         try
         {
-            Directory.CreateDirectory(_folder);
-            byte[] bytes = Serialize();
-            temp = Path.Combine(_folder, _fileName + TempMarker + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6)));
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            AfterTempWritten?.Invoke(temp);
-            File.Move(temp, _path, overwrite: true);
-            temp = null;
-            // The rename is durable only once the folder itself is on disk.
-            SyncFolder(_folder);
-
-            _dirty = false;
-            _dirtySince = double.NaN;
-            if (_failing)
-            {
-                _failing = false;
-                _log.Info("preferences: written to \"" + _path + "\" again after an earlier failure");
-            }
+            bytes = Serialize();
         }
-        catch (Exception ex)
+        catch (InvalidOperationException ex)
         {
-            if (temp is not null)
-                TryDelete(temp);
-            _dirtySince = double.NaN;
-            // One line per run of failures: a full disk must not fill the log every few seconds.
-            if (!_failing)
-            {
-                _failing = true;
-                _log.Error("preferences: could not write \"" + _path + "\" (" + ex.Message + "); changes are kept and will be written at the next flush");
-            }
+            Failed(ex.Message);
+            return;
         }
+        if (!DataFiles.TryReplace(_path, bytes, out string problem, AfterTempWritten))
+        {
+            Failed(problem);
+            return;
+        }
+        _dirty = false;
+        if (_lastFailure is not null)
+        {
+            _lastFailure = null;
+            _log.Info("preferences: saved to \"" + _path + "\" again after an earlier failure");
+        }
+    }
+
+    private void Failed(string problem)
+    {
+        // One line per run of failures: a full disk must not fill the log every few seconds.
+        if (_lastFailure is null)
+            _log.Error("preferences: could not save to \"" + _path + "\" (" + problem + "); the changes are held in memory and saving is tried again at the next flush");
+        _lastFailure = problem;
+    }
+
+    /// <summary>Why the latest changes are not on disk (a failed save, or saving off for the run), or null when they are.</summary>
+    public string? SaveProblem => !_dirty ? null : _savingOff ?? _lastFailure;
+
+    /// <summary>True when saving was given up for this run because a bad store file could not be set aside.</summary>
+    public bool SavingOff => _savingOff is not null;
+
+    /// <summary>
+    /// The last word at exit: flushes, and when changes are still not on disk says so plainly (they are lost now).
+    /// Returns whether everything was saved.
+    /// </summary>
+    public bool FlushAtExit()
+    {
+        Flush();
+        if (!_dirty)
+            return true;
+        _log.Error("preferences: the changes of this run could not be saved to \"" + _path + "\" (" + SaveProblem + ") and are lost");
+        return false;
     }
 
     private void Set(string key, Entry entry)
@@ -184,11 +201,24 @@ public sealed class PreferencesStore
 
     private bool TryGet(string key, Kind kind, out Entry entry)
     {
-        if (CheckKey(key, "Get") && _entries.TryGetValue(key, out entry) && entry.Kind == kind)
-            return true;
+        if (CheckKey(key, "Get") && _entries.TryGetValue(key, out entry))
+        {
+            if (entry.Kind == kind)
+                return true;
+            // Once per key: a getter called every frame must not flood the log.
+            if (_warnedKinds.Add(key))
+                _log.Warning("preferences: \"" + key + "\" holds " + KindName(entry.Kind) + ", not " + KindName(kind) + "; the default is used instead");
+        }
         entry = default;
         return false;
     }
+
+    private static string KindName(Kind kind) => kind switch
+    {
+        Kind.Int => "an int",
+        Kind.Float => "a float",
+        _ => "a text",
+    };
 
     private bool CheckKey(string? key, string operation)
     {
@@ -203,79 +233,27 @@ public sealed class PreferencesStore
         _dirty = true;
     }
 
-    private void DeleteLeftoverTemporaryFiles()
-    {
-        if (!Directory.Exists(_folder))
-            return;
-        try
-        {
-            foreach (string leftover in Directory.EnumerateFiles(_folder, _fileName + TempMarker + "*"))
-                TryDelete(leftover);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            _log.Warning("preferences: could not look for leftover temporary files in \"" + _folder + "\": " + ex.Message);
-        }
-    }
-
     private void Load(Func<DateTime> now)
     {
-        if (!File.Exists(_path))
+        ReadOutcome outcome = DataFiles.TryReadAll(_folder, _path, MaxFileBytes, out byte[] bytes, out string problem);
+        if (outcome == ReadOutcome.Missing)
             return;
-        string? problem;
-        try
+        if (outcome == ReadOutcome.Read)
         {
-            long length = new FileInfo(_path).Length;
-            problem = length > MaxFileBytes
-                ? "it is " + length.ToString(CultureInfo.InvariantCulture) + " bytes long, far beyond any preferences file"
-                : Parse(File.ReadAllBytes(_path), _entries);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            problem = "it could not be read: " + ex.Message;
-        }
-        if (problem is null)
-            return;
-        _entries.Clear();
-        SetAside(problem, now);
-    }
-
-    private void SetAside(string problem, Func<DateTime> now)
-    {
-        string stem = _path + CorruptMarker + now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        for (int attempt = 1; attempt <= 1000; attempt++)
-        {
-            string aside = attempt == 1 ? stem : stem + "-" + attempt.ToString(CultureInfo.InvariantCulture);
-            try
-            {
-                // Claim the name atomically first (O_EXCL), then rename over our own placeholder: nothing that
-                // already exists is ever overwritten, and the bad file keeps its bytes untouched.
-                using (new FileStream(aside, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-                {
-                }
-            }
-            catch (IOException) when (File.Exists(aside) || Directory.Exists(aside))
-            {
-                continue;
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                _log.Error("preferences: \"" + _path + "\" is unusable (" + problem + ") and could not be kept aside as \"" + aside + "\" (" + ex.Message + "); starting with empty preferences");
+            string? bad = Parse(bytes, _entries);
+            if (bad is null)
                 return;
-            }
-            try
-            {
-                File.Move(_path, aside, overwrite: true);
-                _log.Error("preferences: \"" + _path + "\" is unusable (" + problem + "); kept it as \"" + aside + "\" and started with empty preferences");
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                TryDelete(aside);
-                _log.Error("preferences: \"" + _path + "\" is unusable (" + problem + ") and could not be kept aside as \"" + aside + "\" (" + ex.Message + "); starting with empty preferences");
-            }
+            problem = bad;
+        }
+        _entries.Clear();
+        if (DataFiles.TrySetAside(_path, now(), out string aside, out string why))
+        {
+            _log.Error("preferences: \"" + _path + "\" is unusable (" + problem + "); kept it as \"" + aside + "\" and started with empty preferences");
             return;
         }
-        _log.Error("preferences: \"" + _path + "\" is unusable (" + problem + ") and no free name was found to keep it aside next to \"" + stem + "\"; starting with empty preferences");
+        // Writing now would destroy the only copy of whatever the player had: run without saving instead.
+        _savingOff = "\"" + _path + "\" is unusable and could not be set aside";
+        _log.Error("preferences: \"" + _path + "\" is unusable (" + problem + ") and could not be kept aside (" + why + "); the game runs on empty preferences and saves nothing this run, so that file is left as it is");
     }
 
     private byte[] Serialize()
@@ -417,57 +395,4 @@ public sealed class PreferencesStore
         text = new string(chars);
         return true;
     }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // A leftover temporary file is harmless; the next open tries again.
-        }
-    }
-
-    private static void SyncFolder(string folder)
-    {
-        if (OperatingSystem.IsWindows())
-            return;
-        try
-        {
-            byte[] path = new byte[System.Text.Encoding.UTF8.GetByteCount(folder) + 1];
-            System.Text.Encoding.UTF8.GetBytes(folder, path);
-            int fd = SysOpen(path, ORdOnly | DirectoryFlag());
-            if (fd < 0)
-                return;
-            _ = SysFsync(fd);
-            _ = SysClose(fd);
-        }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // No libc here: the rename itself is still atomic, only its durability is left to the system.
-        }
-    }
-
-    private const int ORdOnly = 0;
-
-    private static int DirectoryFlag()
-    {
-        if (OperatingSystem.IsMacOS())
-            return 0x100000;
-        if (OperatingSystem.IsLinux())
-            return RuntimeInformation.ProcessArchitecture is Architecture.Arm or Architecture.Arm64 ? 0x4000 : 0x10000;
-        // Opening read-only works for folders without the flag; it only adds a check.
-        return 0;
-    }
-
-    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
-    private static extern int SysOpen(byte[] path, int flags);
-
-    [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
-    private static extern int SysFsync(int fd);
-
-    [DllImport("libc", EntryPoint = "close", SetLastError = true)]
-    private static extern int SysClose(int fd);
 }

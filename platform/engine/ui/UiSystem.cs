@@ -15,9 +15,13 @@ namespace Platform.Engine;
 /// </summary>
 public sealed class UiSystem : HostSystem
 {
+    public override SystemPhase Phase => SystemPhase.Layout;
+
     internal static readonly ITextMeasurer DefaultMeasurer = new FixedAdvanceTextMeasurer();
 
     private readonly List<Canvas> _canvases = new();
+    private readonly List<PhysicsRaycaster> _raycasters = new();
+    private readonly List<SceneObject> _worldHits = new(4);
     private readonly List<Canvas> _roots = new();
     private readonly List<(int First, int Count)> _rootNodes = new();
     private UiNode[] _nodes = new UiNode[128];
@@ -80,6 +84,9 @@ public sealed class UiSystem : HostSystem
     /// <summary>The element under the pointer as of the last routing step, or null.</summary>
     public SceneObject? PointerTarget { get; private set; }
 
+    /// <summary>The 3D scene object under the pointer (through a <see cref="PhysicsRaycaster"/>) when no element is, or null.</summary>
+    public SceneObject? WorldPointerTarget { get; private set; }
+
     /// <summary>True when the pointer is over an element that catches it (for game code that must ignore such touches).</summary>
     public bool IsPointerOverInterface => PointerTarget is not null;
 
@@ -94,6 +101,13 @@ public sealed class UiSystem : HostSystem
     }
 
     internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+
+    internal void AddRaycaster(PhysicsRaycaster raycaster)
+    {
+        if (!_raycasters.Contains(raycaster)) _raycasters.Add(raycaster);
+    }
+
+    internal void RemoveRaycaster(PhysicsRaycaster raycaster) => _raycasters.Remove(raycaster);
 
     internal static RectTransform EnsureRect(SceneObject obj)
         => obj.GetComponent<RectTransform>() ?? obj.AddComponent<RectTransform>();
@@ -113,6 +127,7 @@ public sealed class UiSystem : HostSystem
     protected internal override void Shutdown()
     {
         _canvases.Clear();
+        _raycasters.Clear();
         _roots.Clear();
         _hovered.Clear();
         Array.Clear(_nodes);
@@ -313,6 +328,9 @@ public sealed class UiSystem : HostSystem
         var hit = Raycast(pos);
         PointerTarget = hit;
         var e = _event;
+        e.WorldHit = default;
+        WorldPointerTarget = hit is null ? RaycastWorld(pos, out e.WorldHitField) : null;
+        hit ??= WorldPointerTarget;
         e.Position = pos;
         e.Delta = delta;
         e.Hit = hit;
@@ -361,6 +379,33 @@ public sealed class UiSystem : HostSystem
             _downTarget = _upTarget = _clickTarget = _dragTarget = null;
             e.PressTarget = null;
         }
+    }
+
+    // Interface elements come first; only a pointer over none of them reaches the 3D scene.
+    private SceneObject? RaycastWorld(Vector2 pos, out RaycastHit hit)
+    {
+        hit = default;
+        for (int i = 0; i < _raycasters.Count; i++)
+        {
+            var r = _raycasters[i];
+            if (r.IsDestroyed || !r.IsActiveAndEnabled) continue;
+            _worldHits.Clear();
+            int n;
+            try { n = r.Raycast(pos, _worldHits, out hit); }
+            catch (Exception ex)
+            {
+                Host.Log.Error($"Pointer raycaster on '{r.SceneObject.Name}' failed: {ex}");
+                continue;
+            }
+            if (n > 0 && _worldHits[0] is { IsDestroyed: false } found)
+            {
+                _worldHits.Clear();
+                return found;
+            }
+        }
+        _worldHits.Clear();
+        hit = default;
+        return null;
     }
 
     private void UpdateHover(SceneObject? hit)
