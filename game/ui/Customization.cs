@@ -158,9 +158,10 @@ public class Customization : Component
         // Tiles are made once and refilled: reopening the screen never stacks a second set.
         for (int i = tiles.Count; i < count; i++)
         {
-            var copy = Instantiate(template.SceneObject, content.Transform);
-            copy.SetActive(true);
-            tiles.Add(copy.GetComponent<CustomizationItemUI>()!);
+            var tile = Instantiate(template.SceneObject, content.Transform)?.GetComponent<CustomizationItemUI>();
+            if (tile is null) return;
+            tile.SceneObject.SetActive(true);
+            tiles.Add(tile);
         }
         for (int i = 0; i < tiles.Count; i++)
         {

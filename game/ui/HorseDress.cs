@@ -82,8 +82,7 @@ public class HorseDress : Component
         if (template is null) return;
         var parent = tackMount ?? Transform;
         _tackPiece = Instantiate(template, parent);
-        _tackPiece.Transform.LocalPosition = template.Transform.LocalPosition;
-        _tackPiece.Transform.LocalRotation = template.Transform.LocalRotation;
+        _tackPiece?.Transform.SetLocalPositionAndRotation(template.Transform.LocalPosition, template.Transform.LocalRotation);
     }
 
     /// <summary>Stores the colour set for a horse (and shows it when that horse is the one shown).</summary>
