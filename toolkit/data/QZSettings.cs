@@ -16,8 +16,8 @@ namespace QZTOOLS.DataManagement;
 /// </summary>
 public class QZSettings : Component
 {
-    public const float MinInterfaceScale = 0.75f;
-    public const float MaxInterfaceScale = 1.5f;
+    public const float MinInterfaceScale = UiSystem.MinInterfaceScale;
+    public const float MaxInterfaceScale = UiSystem.MaxInterfaceScale;
 
     private bool _enabledBefore;
     private bool _neverSynced = true;
