@@ -59,6 +59,7 @@ public static class StableScreen
             s.loveText = love;
             s.energyText = energy;
             s.priceText = price;
+            s.pricePanel = price.Transform.Parent!.SceneObject;
             s.buyButton = buy;
             s.selectButton = select;
             s.selectedMarker = selected.SceneObject;
