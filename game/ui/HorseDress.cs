@@ -40,12 +40,9 @@ public class HorseDress : Component
     /// </summary>
     public static HorseDress Attach(Horse horse, MaterialsCollection colors, GameObjectCollection tack)
     {
-        MaterialChanger? cloth = null, silk = null;
-        foreach (var changer in horse.Transform.Root.SceneObject.GetComponentsInChildren<MaterialChanger>(includeInactive: true))
-        {
-            if (changer.SceneObject.Name == "Saddle cloth") cloth ??= changer;
-            else if (changer.SceneObject.Name == "Silks") silk ??= changer;
-        }
+        var root = horse.Transform.Root;
+        var cloth = FindChanger(root, "Saddle cloth");
+        var silk = FindChanger(root, "Silks");
         return horse.SceneObject.AddComponent<HorseDress>(d =>
         {
             d.horse = horse;
@@ -70,7 +67,8 @@ public class HorseDress : Component
 
     protected override void OnLateUpdate()
     {
-        if (horse is not null && !ReferenceEquals(horse.racerData, _shown)) ApplyStored();
+        if (horse is null) return;
+        if (!ReferenceEquals(horse.racerData, _shown) || (!IsAlive(silkChanger) && horse.rider is not null)) ApplyStored();
     }
 
     /// <summary>Shows the stored choices of the record the horse shows now.</summary>
@@ -78,6 +76,8 @@ public class HorseDress : Component
     {
         var record = horse?.racerData;
         _shown = record;
+        // A race horse's rider is an object of its own, known once it has mounted.
+        if (!IsAlive(silkChanger) && horse?.rider is { } rider) silkChanger = FindChanger(rider.Transform.Root, "Silks");
         if (record is null) return;
         ShowColor(StoredColor(record));
         ShowTack(StoredTack(record));
@@ -132,6 +132,15 @@ public class HorseDress : Component
         _moved.Clear();
         if (IsAlive(_tackPiece)) Destroy(_tackPiece);
         _tackPiece = null;
+    }
+
+    private static MaterialChanger? FindChanger(Transform root, string name)
+    {
+        foreach (var changer in root.SceneObject.GetComponentsInChildren<MaterialChanger>(includeInactive: true))
+        {
+            if (changer.SceneObject.Name == name) return changer;
+        }
+        return null;
     }
 
     private static Transform? FindBone(Transform root, string name)
