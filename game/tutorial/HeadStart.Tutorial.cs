@@ -13,6 +13,9 @@ public partial class HeadStart
 
     private static tutorialPanelController? Tutorial => tutorialPanelController.instance;
 
+    /// <summary>True strictly between <see cref="TapHintLow"/> and <see cref="TapHintHigh"/>.</summary>
+    public static bool InTapHintWindow(float barValue) => TapHintLow < barValue && barValue < TapHintHigh;
+
     public void showTaponScreen()
     {
         if (TutorialRunning && Tutorial is { } t && t.TryOverlay(0, nameof(showTaponScreen), out var hint)) hint.SetActive(true);
@@ -49,7 +52,7 @@ public partial class HeadStart
     partial void TutorialBarStep(float barValue)
     {
         if (!TutorialRunning || Tutorial is null) return;
-        if (TapHintLow < barValue && barValue < TapHintHigh) showTaponScreen();
+        if (InTapHintWindow(barValue)) showTaponScreen();
         else disabletaponscreen();
     }
 

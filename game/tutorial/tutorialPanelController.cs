@@ -168,7 +168,7 @@ public class tutorialPanelController : Component
     /// </summary>
     public void timescalego()
     {
-        if (_slowed) BlackPanel?.SetActive(false);
+        BlackPanel?.SetActive(false);
         GiveBackTime();
     }
 
