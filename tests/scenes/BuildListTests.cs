@@ -10,7 +10,7 @@ public sealed class BuildListTests
 {
     public static TheoryData<string, string[]> Scenes => new()
     {
-        { "MainMenu", ["Main Camera", "Interface", "Race", "Stats Bar", "Meadow Star", "Quit"] },
+        { "MainMenu", ["Main Camera", "Interface", "Race", "Stats Bar", "Meadow Star", "Quit", "Pond"] },
         { "Feed", ["Main Camera", "Interface", "Back", "Stats Bar"] },
         { "Treat", ["Main Camera", "Interface", "Back", "Stats Bar"] },
         { "Grooming", ["Main Camera", "Interface", "Back", "Stats Bar"] },
