@@ -18,6 +18,7 @@ public sealed class Prefabs
         HorseWithRider = BuildHorse();
         StatsBar = BuildStatsBar();
         BackButton = BuildBackButton();
+        LoadingScreen = LoadingScreenPrefab.Build(kit);
     }
 
     /// <summary>A standing horse with its rider, dressed from a record when placed.</summary>
@@ -28,6 +29,9 @@ public sealed class Prefabs
 
     /// <summary>A back button for the top-left corner; Esc does the same.</summary>
     public SceneObject BackButton { get; }
+
+    /// <summary>The loading screen shown for every change of scene (kept, with the scene manager, for the whole run).</summary>
+    public SceneObject LoadingScreen { get; }
 
     /// <summary>Places a horse and rider, wearing <paramref name="record"/>'s coat and hair.</summary>
     public Horse PlaceHorse(RacerDataSO record, Vector3 at, float yaw)
