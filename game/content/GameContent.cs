@@ -57,6 +57,7 @@ public sealed class GameContent
         }
         Levels = assets.Create<LevelsData>(LevelListName, l => l.levels = levels);
         Theme = assets.GetOrCreate<UiTheme>(UiTheme.AssetName);
+        for (int i = 0; i < levels.Count; i++) Races.Add(assets.GetOrCreate<RaceTuning>(RaceTuning.AssetNameFor(i)));
         assets.Create<GameContentHandle>(GameContentHandle.AssetName, h => h.content = this);
     }
 
@@ -65,6 +66,12 @@ public sealed class GameContent
     public List<RacerDataSO> Rivals { get; }
 
     public LevelsData Levels { get; }
+
+    /// <summary>Each championship level's race, in level order.</summary>
+    public List<RaceTuning> Races { get; } = new();
+
+    /// <summary>The race of the level chosen in the championship (the first level's when none was chosen).</summary>
+    public RaceTuning CurrentRace => Races[Math.Clamp(Levels.CurrentLevelIndex, 0, Races.Count - 1)];
 
     /// <summary>The interface's colours, sizes and spacing.</summary>
     public UiTheme Theme { get; }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Game;
 
 /// <summary>
-/// The authored values of the gameplay scene's race, in one place. Chosen so that the rivals stay close to a
+/// The home meadow's race, the values every <see cref="RaceTuning"/> starts from. Chosen so that the rivals stay close to a
 /// player who runs at the base gallop: a perfect start and steady sprinting win, a bad start without sprinting
 /// loses.
 /// </summary>

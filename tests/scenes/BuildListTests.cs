@@ -10,7 +10,7 @@ public sealed class BuildListTests
 {
     public static TheoryData<string, string[]> Scenes => new()
     {
-        { "MainMenu", ["Main Camera", "Interface", "Race", "Stats Bar", "Meadow Star", "Quit", "Scene Loader", "Scene Flow", "Loading Screen", "Adverts"] },
+        { "MainMenu", ["Main Camera", "Interface", "Race", "Stats Bar", "Meadow Star", "Quit", "Pond", "Scene Loader", "Scene Flow", "Loading Screen", "Adverts"] },
         { "Feed", ["Main Camera", "Interface", "Back", "Stats Bar", "Scene Loader", "Loading Screen"] },
         { "Treat", ["Main Camera", "Interface", "Back", "Stats Bar", "Scene Loader", "Loading Screen"] },
         { "Grooming", ["Main Camera", "Interface", "Back", "Stats Bar", "Scene Loader", "Loading Screen"] },

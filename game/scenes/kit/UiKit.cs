@@ -26,11 +26,23 @@ public sealed class UiKit
 
     public SpriteFactory Sprites { get; }
 
-    /// <summary>A new canvas at the root of the scene; its rectangle is the screen.</summary>
+    /// <summary>
+    /// The fewest canvas units a screen keeps: the scenes are laid out on the 1280 x 720 reference, and need all of
+    /// its height and at least 1024 of its width, so a squarer window or a large interface scale shrinks the
+    /// interface instead of cutting it off.
+    /// </summary>
+    public static readonly Vector2 MinimumCanvas = new(1024f, 720f);
+
+    /// <summary>A new canvas at the root of the scene; its rectangle is the screen, scaled with the window's height.</summary>
     public RectTransform Canvas(string name = "Interface", int sortOrder = 0)
     {
         var obj = new SceneObject(name);
-        obj.AddComponent<Canvas>(c => c.SortOrder = sortOrder);
+        obj.AddComponent<Canvas>(c =>
+        {
+            c.SortOrder = sortOrder;
+            c.MatchWidthOrHeight = 1f;
+            c.MinimumSize = MinimumCanvas;
+        });
         return obj.GetComponent<RectTransform>() ?? obj.AddComponent<RectTransform>();
     }
 

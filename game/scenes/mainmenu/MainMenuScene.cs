@@ -24,11 +24,23 @@ public static class MainMenuScene
         var yard = b.Scenery.Outdoor(clearing: 16f);
         b.Scenery.Paddock(yard, new Vector3(4f, 0f, 8f), new Vector2(16f, 9f));
         b.Scenery.Building(yard, new Vector3(12f, 0f, 24f), new Vector3(12f, 6f, 9f), Landscape.Barn);
+        // A pond in front of the horse mirrors the sky and the horse standing by it.
+        b.Scenery.Pond(yard, new Vector3(2.3f, 0f, -2.3f), new Vector2(5f, 2.8f));
         b.Scenery.Finish(yard);
         b.Prefabs.PlaceHorse(b.Content.SelectedHorse, new Vector3(2.6f, 0f, 1.6f), -115f);
 
         var ui = b.Kit.Canvas();
-        b.Kit.Label(ui, "Title", "Meadow Derby", Anchor.TopLeft, new Vector2(520, 72), new Vector2(t.Margin + 8, -t.Margin), t.TitleSize, t.InkOnDark);
+        var title = b.Kit.Label(ui, "Title", "Meadow Derby", Anchor.TopLeft, new Vector2(520, 72), new Vector2(t.Margin + 8, -t.Margin), t.TitleSize, t.InkOnDark);
+        // Every few seconds the title catches the light, on real time like all interface animation.
+        var glow = new AnimationSequence("Title glow") { Length = 7f };
+        glow.Add(new ColorBlendTrack(title).Clip(4f, 2.4f, t.Coin, blendIn: 0.9f, blendOut: 1.5f, strength: 0.75f));
+        title.SceneObject.AddComponent<SequencePlayer>(p =>
+        {
+            p.Sequence = glow;
+            p.Loop = true;
+            p.UseUnscaledTime = true;
+            p.PlayOnEnable = true;
+        });
         b.Prefabs.PlaceStatsBar(ui);
 
         // The choices down the left: racing and the stable first, then the care scenes.
