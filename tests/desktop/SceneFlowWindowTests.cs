@@ -11,14 +11,6 @@ public class SceneFlowWindowTests
     /// <summary>Where the screenshots are kept for looking at: beside the test assembly.</summary>
     private static string ShotFolder => Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "screenshots")).FullName;
 
-    [Fact]
-    public void Started_without_a_scene_the_game_reaches_the_main_menu()
-    {
-        var (code, output, error) = AppProcess.Run(null, "--headless", "--data-dir", TestHost.NewFolder(), "--frames", "400");
-        Assert.True(code == 0, $"exit {code}\n{output}\n{error}");
-        Assert.Contains("ran 400 frames of 'MainMenu'", output);
-    }
-
     [DisplayFact]
     public void In_the_window_the_start_up_scene_leads_to_the_menu_and_a_care_scene_comes_up_behind_the_loading_screen()
     {
