@@ -7,7 +7,7 @@ public class CommandLineTests
     {
         var output = Capture(() => global::App.Program.Main(["--help"]), out int code);
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--headless", "--data-dir", "--seed", "--scene", "--frames", "--screenshot", "--help" })
+        foreach (var option in new[] { "--headless", "--data-dir", "--seed", "--scene", "--frames", "--screenshot", "--window", "--help" })
             Assert.Contains(option, output);
     }
 
@@ -17,6 +17,19 @@ public class CommandLineTests
         var folder = TestHost.NewFolder();
         Capture(() => global::App.Program.Main(["--headless", "--data-dir", folder, "--scene", "Nowhere", "--frames", "1"]), out int code);
         Assert.Equal(1, code);
+    }
+
+    [Theory]
+    [InlineData("800x")]
+    [InlineData("100x100")]
+    [InlineData("1280*720")]
+    [InlineData("-800x600")]
+    public void A_window_size_out_of_range_or_malformed_is_refused(string size)
+    {
+        var folder = TestHost.NewFolder();
+        var output = Capture(() => global::App.Program.Main(["--headless", "--data-dir", folder, "--window", size, "--frames", "1"]), out int code);
+        Assert.Equal(1, code);
+        Assert.Contains("--window", output);
     }
 
     [Fact]
