@@ -33,10 +33,11 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void A_headless_run_starts_up_and_hands_over_to_the_main_menu()
+    public void A_headless_run_starts_up_and_reaches_the_main_menu_after_the_start_up_scene()
     {
+        // The start-up scene loads the menu six seconds in: 400 frames at 60 Hz.
         var folder = TestHost.NewFolder();
-        var output = Capture(() => global::App.Program.Main(["--headless", "--data-dir", folder, "--frames", "5", "--seed", "3"]), out int code);
+        var output = Capture(() => global::App.Program.Main(["--headless", "--data-dir", folder, "--frames", "400", "--seed", "3"]), out int code);
         Assert.Equal(0, code);
         Assert.Contains("'MainMenu'", output);
         Assert.True(File.Exists(Path.Combine(folder, "preferences.store")));

@@ -19,6 +19,7 @@ public sealed class Prefabs
         StatsBar = BuildStatsBar();
         BackButton = BuildBackButton();
         Popup = BuildPopup();
+        LoadingScreen = LoadingScreenPrefab.Build(kit);
     }
 
     /// <summary>A standing horse with its rider, dressed from a record when placed.</summary>
@@ -29,6 +30,9 @@ public sealed class Prefabs
 
     /// <summary>A back button for the top-left corner; Esc does the same.</summary>
     public SceneObject BackButton { get; }
+
+    /// <summary>The loading screen shown for every change of scene (kept, with the scene manager, for the whole run).</summary>
+    public SceneObject LoadingScreen { get; }
 
     /// <summary>A message pop-up with a title, a body text and an OK button that closes it.</summary>
     public SceneObject Popup { get; }
