@@ -33,9 +33,10 @@ public static class Program
         });
         var frames = new Option<int?>("--frames") { Description = "Stop after this many frames.", CustomParser = r => WholeNumber(r, "--frames", 0) };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window to this path after the given frames, then quit." };
+        var window = new Option<string?>("--window") { Description = "Size of the window (or of the headless screen), as WIDTHxHEIGHT; default 1280x720." };
         var root = new RootCommand("Meadow Derby: look after your horses and race them to the championship.")
         {
-            headless, dataDir, seed, scene, frames, screenshot,
+            headless, dataDir, seed, scene, frames, screenshot, window,
         };
         root.SetAction(parse => Run(new RunOptions(
             parse.GetValue(headless),
@@ -43,7 +44,8 @@ public static class Program
             parse.GetValue(seed),
             parse.GetValue(scene) is { } name ? FindScene(sceneNames, name) : null,
             parse.GetValue(frames),
-            parse.GetValue(screenshot))));
+            parse.GetValue(screenshot),
+            parse.GetValue(window))));
         ParseResult parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
@@ -107,10 +109,22 @@ public static class Program
 
     private static int RunLocked(RunOptions options, string dataFolder, string? readOnly)
     {
+        var size = (Width: 1280, Height: 720);
+        if (options.Window is { } asked && !TryParseSize(asked, out size))
+        {
+            Console.Error.WriteLine($"meadow-derby: --window takes WIDTHxHEIGHT between 480x270 and 7680x4320, not '{TerminalText.Escape(asked, 80)}'.");
+            return 1;
+        }
         DesktopBackend? window = null;
         if (!options.Headless)
         {
-            var desktop = new DesktopOptions { ScreenshotPath = options.Screenshot, ScreenshotAfterFrames = options.Frames is > 0 ? options.Frames.Value : 60 };
+            var desktop = new DesktopOptions
+            {
+                ScreenshotPath = options.Screenshot,
+                ScreenshotAfterFrames = options.Frames is > 0 ? options.Frames.Value : 60,
+                Width = size.Width,
+                Height = size.Height,
+            };
             if (!DesktopBackend.TryCreate(desktop, out window, out string error))
                 return Say(ExitCodes.NoDisplay, error);
         }
@@ -119,6 +133,11 @@ public static class Program
         try
         {
             using var signals = new QuitSignals(host);
+            if (window is null)
+            {
+                host.GetSystem<RenderSystem>().SetScreenSize(size.Width, size.Height);
+                host.GetSystem<UiSystem>().ScreenSize = new System.Numerics.Vector2(size.Width, size.Height);
+            }
             if (readOnly is not null)
                 host.Log.Warning("the data folder \"" + dataFolder + "\" cannot be written (" + readOnly + "); the game runs, but nothing is saved this run.");
             GameContent.Load(host);
@@ -150,5 +169,17 @@ public static class Program
     {
         Console.Error.WriteLine("meadow-derby: " + message);
         return code;
+    }
+
+    private static bool TryParseSize(string text, out (int Width, int Height) size)
+    {
+        size = (1280, 720);
+        int x = text.IndexOf('x', StringComparison.OrdinalIgnoreCase);
+        if (x <= 0 || !int.TryParse(text.AsSpan(0, x), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(text.AsSpan(x + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int h))
+            return false;
+        if (w is < 480 or > 7680 || h is < 270 or > 4320) return false;
+        size = (w, h);
+        return true;
     }
 }

@@ -22,6 +22,7 @@ public sealed class DesktopBackend : IHostBackend, IRenderBackend
     private UiRenderer? _ui;
     private AudioOutput? _audio;
     private ScreenshotWriter? _screenshots;
+    private ButtonPressWatch? _buttons;
     private RenderSystem? _render;
     private UiSystem? _uiSystem;
     private AudioSystem? _audioSystem;
@@ -89,6 +90,8 @@ public sealed class DesktopBackend : IHostBackend, IRenderBackend
             _audio = new AudioOutput();
             _audioSystem.DeviceAvailable = _audio.Open(host.Log);
         }
+        _buttons = ButtonPressWatch.TryStart(out string why);
+        if (_buttons is null) host.Log.Info($"Clicks shorter than a frame may be missed: {why}.");
         host.Log.Info($"Window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, font {_fonts.Description}.");
     }
 
@@ -109,11 +112,15 @@ public sealed class DesktopBackend : IHostBackend, IRenderBackend
             var rk = KeyMap.ToRaylib(keys[i]);
             if (rk != KeyboardKey.Null && Raylib.IsKeyDown(rk)) input.ReportKeyDown(keys[i]);
         }
+        // The queue of presses keeps a key pressed and released since the last poll, which IsKeyDown misses.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed()) input.ReportKeyPress(KeyMap.FromRaylib(code));
         var mouse = Raylib.GetMousePosition();
         input.ReportPointer(new Vector2(mouse.X, h - mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+        // A click pressed and released since the last poll shows only in our own record of button events.
+        if (_buttons?.TakeLeftPress() == true && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen()) input.ReportPointerPress();
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) _screenshotRequested = true;
+        if (input.IsKeyPressed(Key.F11)) ToggleFullscreen();
+        if (input.IsKeyPressed(Key.F12)) _screenshotRequested = true;
         return dt;
     }
 
@@ -193,6 +200,7 @@ public sealed class DesktopBackend : IHostBackend, IRenderBackend
         if (_drawing) Raylib.EndDrawing();
         _audio?.Dispose();
         _screenshots?.Dispose();
+        _buttons?.Dispose();
         _scene?.Dispose();
         _fonts?.Dispose();
         _textures?.Dispose();

@@ -8,6 +8,24 @@ internal static class KeyMap
 {
     public static readonly Key[] All = Enum.GetValues<Key>();
 
+    private static readonly Key[] FromRaylibCodes = BuildReverse();
+
+    /// <summary>The engine's key for a window library key code (from its queue of presses); None when unmapped.</summary>
+    public static Key FromRaylib(int code) => (uint)code < (uint)FromRaylibCodes.Length ? FromRaylibCodes[code] : Key.None;
+
+    private static Key[] BuildReverse()
+    {
+        int max = 0;
+        foreach (var k in All) max = Math.Max(max, (int)ToRaylib(k));
+        var map = new Key[max + 1];
+        foreach (var k in All)
+        {
+            var rk = ToRaylib(k);
+            if (rk != KeyboardKey.Null) map[(int)rk] = k;
+        }
+        return map;
+    }
+
     public static KeyboardKey ToRaylib(Key key) => key switch
     {
         Key.Space => KeyboardKey.Space,

@@ -7,7 +7,7 @@ public class CommandLineTests
     {
         var output = Capture(() => global::App.Program.Main(["--help"]), out int code);
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--headless", "--data-dir", "--seed", "--scene", "--frames", "--screenshot", "--help" })
+        foreach (var option in new[] { "--headless", "--data-dir", "--seed", "--scene", "--frames", "--screenshot", "--window", "--help" })
             Assert.Contains(option, output);
     }
 
@@ -49,13 +49,27 @@ public class CommandLineTests
         Assert.Contains("of 'Showcase' headless", output, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void A_headless_run_starts_up_and_hands_over_to_the_race()
+    [Theory]
+    [InlineData("800x")]
+    [InlineData("100x100")]
+    [InlineData("1280*720")]
+    [InlineData("-800x600")]
+    public void A_window_size_out_of_range_or_malformed_is_refused(string size)
     {
         var folder = TestHost.NewFolder();
-        var output = Capture(() => global::App.Program.Main(["--headless", "--data-dir", folder, "--frames", "5", "--seed", "3"]), out int code);
+        var output = Capture(() => global::App.Program.Main(["--headless", "--data-dir", folder, "--window", size, "--frames", "1"]), out int code);
+        Assert.Equal(1, code);
+        Assert.Contains("--window", output);
+    }
+
+    [Fact]
+    public void A_headless_run_starts_up_and_reaches_the_main_menu_after_the_start_up_scene()
+    {
+        // The start-up scene loads the menu six seconds in: 400 frames at 60 Hz.
+        var folder = TestHost.NewFolder();
+        var output = Capture(() => global::App.Program.Main(["--headless", "--data-dir", folder, "--frames", "400", "--seed", "3"]), out int code);
         Assert.Equal(0, code);
-        Assert.Contains("'Gameplay'", output);
+        Assert.Contains("'MainMenu'", output);
         Assert.True(File.Exists(Path.Combine(folder, "preferences.store")));
     }
 

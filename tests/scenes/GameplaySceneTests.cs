@@ -48,4 +48,22 @@ public class GameplaySceneTests
         Assert.Equal(wins, driver.Player.position == 1);
         Assert.Equal(wins ? "First place" : driver.Race.rewards[driver.Player.position - 1].name, driver.Race.GetRewardData().name);
     }
+
+    [Fact]
+    public void A_head_start_tap_shorter_than_a_frame_in_the_perfect_zone_gives_a_perfect_start()
+    {
+        using var host = TestHost.Create(seed: 7);
+        var rider = RaceRider.Load(host);
+        var head = rider.HeadStart;
+        int perfect = 0, any = 0;
+        head.onPerfect.AddListener(() => perfect++);
+        head.onGO.AddListener(() => any++);
+        for (int i = 0; i < 60 * 10 && !(head.hasStarted && head.value >= 0.68f); i++) host.StepFrame();
+        Assert.True(head.hasStarted);
+
+        host.Input.ScriptKeyDown(Key.Space);
+        host.Input.ScriptKeyUp(Key.Space);
+        host.StepFrames(2);
+        Assert.Equal((1, 1), (perfect, any));
+    }
 }

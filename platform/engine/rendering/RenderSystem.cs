@@ -10,6 +10,8 @@ namespace Platform.Engine;
 /// </summary>
 public sealed class RenderSystem : HostSystem
 {
+    public override SystemPhase Phase => SystemPhase.Presentation;
+
     private readonly List<Camera> _cameras = new();
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<BlobShadow> _shadows = new();
@@ -115,9 +117,20 @@ public sealed class RenderSystem : HostSystem
 
     protected internal override void BeforeDraw() => Build();
 
+    /// <summary>
+    /// Raised at the start of every build of the render list, after everything that moves objects has run: the place
+    /// for cameras that follow other cameras (a mirror's reflection camera) to take up their pose for the frame.
+    /// </summary>
+    public event Action? Building;
+
     /// <summary>Builds <see cref="List"/> now (it is also built every frame before drawing).</summary>
     public void Build()
     {
+        if (Building is { } building)
+        {
+            try { building(); }
+            catch (Exception e) { Host.Log.Error($"Preparing a camera for drawing failed: {e}"); }
+        }
         var list = List;
         list.Clear();
         list.FrameCount = Host.Time.FrameCount;
@@ -150,6 +163,7 @@ public sealed class RenderSystem : HostSystem
             v.ClearColor = c.ClearColor;
             v.ClearDepthOnly = c.ClearDepthOnly;
             v.CullingMask = c.CullingMask;
+            v.ClipPlane = c.ClipPlane;
         }
         SortViews(list);
 
@@ -176,12 +190,18 @@ public sealed class RenderSystem : HostSystem
 
         if (!Quality.ShadowsEnabled) return;
         var d = light.Direction;
+        // Shadows fade out of the picture beyond the preset's distance from the main camera (or the first view).
+        var eye = MainCamera?.Transform.Position ?? (list.Views.Length > 0 ? list.Views[0].Position : Vector3.Zero);
+        float reach = MathF.Max(0f, Quality.ShadowDistance);
+        float reachSquared = reach * reach;
         for (int i = 0; i < _shadows.Count; i++)
         {
             var s = _shadows[i];
             if (!s.IsActiveAndEnabled || s.Strength <= 0f) continue;
             var t = s.Transform;
             var pos = t.Position;
+            float dx = pos.X - eye.X, dz = pos.Z - eye.Z;
+            if (dx * dx + dz * dz > reachSquared) continue;
             var shift = Vector2.Zero;
             if (d.Y < -0.05f)
             {
@@ -226,6 +246,7 @@ public sealed class RenderSystem : HostSystem
 
     protected internal override void Shutdown()
     {
+        Building = null;
         foreach (var t in _pool) t.Release();
         _pool.Clear();
         _cameras.Clear();
