@@ -69,13 +69,17 @@ public static class Program
         }
         GameContent.Load(host);
         int startup = GameScenes.Register(host.Scenes.BuildList);
-        if (options.Scene is { } name && host.Scenes.BuildList.IndexOf(name) < 0)
+        int first = startup;
+        if (options.Scene is { } name)
         {
-            Console.Error.WriteLine($"meadow-derby: there is no scene named '{name}'.");
-            return 1;
+            first = SceneIndex(host.Scenes.BuildList, name);
+            if (first < 0)
+            {
+                Console.Error.WriteLine($"meadow-derby: there is no scene named '{name}'.");
+                return 1;
+            }
         }
-        if (options.Scene is { } sceneName) host.Scenes.LoadScene(sceneName);
-        else host.Scenes.LoadScene(startup);
+        host.Scenes.LoadScene(first);
         if (window is not null)
         {
             // With a screenshot asked for, the window quits by itself once the picture is taken.
@@ -85,6 +89,16 @@ public static class Program
         int frames = host.Run(options.Frames ?? 120);
         Console.WriteLine($"Meadow Derby: ran {frames} frames of '{host.Scenes.ActiveScene?.Name}' headless.");
         return 0;
+    }
+
+    /// <summary>The scene a player named on the command line, whatever the case they typed it in; -1 when there is none.</summary>
+    private static int SceneIndex(BuildList list, string name)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (string.Equals(list.NameOf(i), name, StringComparison.OrdinalIgnoreCase)) return i;
+        }
+        return -1;
     }
 
     private static bool TryParseSize(string text, out (int Width, int Height) size)

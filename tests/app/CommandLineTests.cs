@@ -43,6 +43,17 @@ public class CommandLineTests
         Assert.True(File.Exists(Path.Combine(folder, "preferences.store")));
     }
 
+    [Theory]
+    [InlineData("mainmenu", "MainMenu")]
+    [InlineData("FEED", "Feed")]
+    [InlineData("padockcleanup", "PadockCleanUp")]
+    public void A_scene_named_in_any_case_is_found(string typed, string scene)
+    {
+        var output = Capture(() => global::App.Program.Main(["--headless", "--data-dir", TestHost.NewFolder(), "--scene", typed, "--frames", "3"]), out int code);
+        Assert.Equal(0, code);
+        Assert.Contains($"of '{scene}' headless", output);
+    }
+
     private static string Capture(Func<int> run, out int code)
     {
         var oldOut = Console.Out;

@@ -9,7 +9,7 @@ namespace Platform.Packages;
 /// A local stand-in for an analytics service (<c>host.GetSystem&lt;AnalyticsService&gt;()</c>, or <see cref="Current"/>).
 /// It takes progression events (a status and a text) and appends each as one JSON line to
 /// <see cref="FileName"/> in the data folder, with a time stamp and the run's session id. Each line goes out in one
-/// write and is flushed, so a crash tears at most the last line, which <see cref="Read"/> skips.
+/// append through the data folder's file helpers and is flushed, so a crash tears at most the last line, which <see cref="Read"/> skips.
 /// <see cref="Initialize"/> starts the session; events sent before it are kept and written when it starts (or,
 /// if it never does, when the host shuts down). Nothing here touches a network.
 /// </summary>
@@ -68,35 +68,14 @@ public sealed class AnalyticsService : HostSystem
     public static List<AnalyticsEvent> Read(string path, Log? log = null)
     {
         var events = new List<AnalyticsEvent>();
-        byte[] bytes;
-        try
+        string root = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
+        switch (DataFiles.TryReadAll(root, path, MaxReadBytes, out var bytes, out string problem))
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return events;
-            if (info.LinkTarget is not null)
-            {
-                log?.Error($"Analytics: {path} is a link, not a file; not read.");
+            case ReadOutcome.Missing:
                 return events;
-            }
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            using var capped = new MemoryStream();
-            var buffer = new byte[64 * 1024];
-            int n;
-            while ((n = stream.Read(buffer, 0, buffer.Length)) > 0)
-            {
-                if (capped.Length + n > MaxReadBytes)
-                {
-                    log?.Warning($"Analytics: {path} is larger than {MaxReadBytes} bytes; read up to there.");
-                    break;
-                }
-                capped.Write(buffer, 0, n);
-            }
-            bytes = capped.ToArray();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log?.Error($"Analytics: could not read {path}: {e.Message}");
-            return events;
+            case ReadOutcome.Unusable:
+                log?.Error($"Analytics: {path} was not read: {problem}.");
+                return events;
         }
         int start = 0;
         int lineNumber = 0;
@@ -178,33 +157,21 @@ public sealed class AnalyticsService : HostSystem
     {
         if (_file is not null || _fileFailed) return _file;
         var path = FilePath;
-        try
+        bool tornTail = DataFiles.TryReadAll(Host.DataFolderPath, path, MaxReadBytes, out var existing, out _) == ReadOutcome.Read
+            && existing.Length > 0 && existing[^1] != (byte)'\n';
+        _file = DataFiles.OpenAppend(Host.DataFolderPath, path, out string problem);
+        if (_file is null)
         {
-            var info = new FileInfo(path);
-            if (info.Exists && info.LinkTarget is not null)
-            {
-                Host.Log.Error($"Analytics: {path} is a link, not a file; events are not written.");
-                _fileFailed = true;
-                return null;
-            }
-            var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
-            if (file.Length > 0 && !EndsWithNewline(path)) file.Write("\n"u8);
-            _file = file;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Host.Log.Error($"Analytics: could not open {path}: {ex.Message}");
+            Host.Log.Error($"Analytics: {path} cannot be written: {problem}; events are not kept.");
             _fileFailed = true;
+            return null;
+        }
+        if (tornTail)
+        {
+            try { _file.Write("\n"u8); }
+            catch (IOException e) { Host.Log.Error($"Analytics: could not write to {path}: {e.Message}"); }
         }
         return _file;
-    }
-
-    private static bool EndsWithNewline(string path)
-    {
-        using var read = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        if (read.Length == 0) return true;
-        read.Seek(-1, SeekOrigin.End);
-        return read.ReadByte() == '\n';
     }
 
     protected override void Shutdown()
