@@ -9,7 +9,7 @@ namespace Platform.Packages;
 /// A local stand-in for an analytics service (<c>host.GetSystem&lt;AnalyticsService&gt;()</c>, or <see cref="Current"/>).
 /// It takes progression events (a status and a text) and appends each as one JSON line to
 /// <see cref="FileName"/> in the data folder, with a time stamp and the run's session id. Each line goes out in one
-/// append through the data folder's file helpers and is flushed, so a crash tears at most the last line, which <see cref="Read"/> skips.
+/// write and is flushed, so a crash tears at most the last line, which <see cref="Read"/> skips.
 /// <see cref="Initialize"/> starts the session; events sent before it are kept and written when it starts (or,
 /// if it never does, when the host shuts down). Nothing here touches a network.
 /// </summary>
@@ -68,15 +68,16 @@ public sealed class AnalyticsService : HostSystem
     public static List<AnalyticsEvent> Read(string path, Log? log = null)
     {
         var events = new List<AnalyticsEvent>();
-        string root = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
-        switch (DataFiles.TryReadAll(root, path, MaxReadBytes, out var bytes, out string problem))
+        string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        switch (DataFiles.TryReadHead(folder, path, MaxReadBytes, out byte[] bytes, out bool cut, out string problem))
         {
             case ReadOutcome.Missing:
                 return events;
             case ReadOutcome.Unusable:
-                log?.Error($"Analytics: {path} was not read: {problem}.");
+                log?.Error($"Analytics: could not read {path}: {problem}; not read.");
                 return events;
         }
+        if (cut) log?.Warning($"Analytics: {path} is larger than {MaxReadBytes} bytes; read up to there.");
         int start = 0;
         int lineNumber = 0;
         while (start < bytes.Length)
@@ -157,21 +158,31 @@ public sealed class AnalyticsService : HostSystem
     {
         if (_file is not null || _fileFailed) return _file;
         var path = FilePath;
-        bool tornTail = DataFiles.TryReadAll(Host.DataFolderPath, path, MaxReadBytes, out var existing, out _) == ReadOutcome.Read
-            && existing.Length > 0 && existing[^1] != (byte)'\n';
-        _file = DataFiles.OpenAppend(Host.DataFolderPath, path, out string problem);
-        if (_file is null)
+        try
         {
-            Host.Log.Error($"Analytics: {path} cannot be written: {problem}; events are not kept.");
-            _fileFailed = true;
-            return null;
+            // Regular files only, and no link out of the data folder: a pipe here would hang the game.
+            var file = DataFiles.OpenAppend(Host.DataFolderPath, path, out string problem);
+            if (file is null)
+            {
+                Host.Log.Error($"Analytics: {path} cannot be used ({problem}); events are not written.");
+                _fileFailed = true;
+                return null;
+            }
+            if (file.Length > 0 && !EndsWithNewline(file)) file.Write("\n"u8);
+            _file = file;
         }
-        if (tornTail)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            try { _file.Write("\n"u8); }
-            catch (IOException e) { Host.Log.Error($"Analytics: could not write to {path}: {e.Message}"); }
+            Host.Log.Error($"Analytics: could not open {path}: {ex.Message}");
+            _fileFailed = true;
         }
         return _file;
+    }
+
+    private static bool EndsWithNewline(FileStream file)
+    {
+        Span<byte> last = stackalloc byte[1];
+        return RandomAccess.Read(file.SafeFileHandle, last, file.Length - 1) == 1 && last[0] == (byte)'\n';
     }
 
     protected override void Shutdown()
