@@ -9,6 +9,9 @@ namespace Platform.Desktop;
 /// </summary>
 internal static class DisplayProbe
 {
+    private static IntPtr _kept;
+    private static IntPtr _keptLibrary;
+
     public static bool TryFind(out string error)
     {
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
@@ -52,12 +55,24 @@ internal static class DisplayProbe
                 why = "the X server refused the connection or is not there";
                 return false;
             }
-            ((delegate* unmanaged<IntPtr, int>)close)(handle);
+            // The first good connection stays open for the life of the process. An X server such as Xvfb
+            // resets when its last client leaves, and refuses connections while it does: closing the probe (and
+            // then a window) would leave the next window of the same process to meet a server in mid-reset.
+            if (_kept == IntPtr.Zero)
+            {
+                _kept = handle;
+                _keptLibrary = lib;
+                lib = IntPtr.Zero;
+            }
+            else
+            {
+                ((delegate* unmanaged<IntPtr, int>)close)(handle);
+            }
             return true;
         }
         finally
         {
-            NativeLibrary.Free(lib);
+            if (lib != IntPtr.Zero) NativeLibrary.Free(lib);
         }
     }
 }
