@@ -40,6 +40,26 @@ internal sealed class CareDriver
     /// <summary>Drags a prop from where it lies to a world point, in even steps.</summary>
     public void Carry(Vector3 from, Vector3 to, int steps = 8) => Host.Drag(Screen(from), Screen(to), steps);
 
+    /// <summary>True when nothing hides the prop at its own place on the screen, so a press there grabs it.</summary>
+    public bool InFront(Draggable prop)
+        => WorldPointer.Raycast(Screen(prop.Transform.Position + new Vector3(0f, 0.1f, 0f)), out var hit, 100f, Camera.SceneObject.GetComponent<PhysicsRaycaster>()!.EventMask, hitTriggers: true)
+           && hit.SceneObject == prop.SceneObject;
+
+    /// <summary>Carries every active prop the player can see into the drop point, the front ones first, until none is left.</summary>
+    public int CarryAll(Vector3 to, float seconds)
+    {
+        int carried = 0;
+        for (int guard = 0; guard < 40; guard++)
+        {
+            var prop = Host.Scenes.FindAll<Draggable>().FirstOrDefault(InFront);
+            if (prop is null) break;
+            Carry(prop.Transform.Position + new Vector3(0f, 0.1f, 0f), to with { Y = prop.Transform.Position.Y });
+            Host.StepSeconds(seconds);
+            carried++;
+        }
+        return carried;
+    }
+
     /// <summary>The text the goal line shows now.</summary>
     public string GoalLine => Find<CareGoal>().label!.Text;
 

@@ -140,4 +140,63 @@ public class CareSceneTests
         Assert.Equal("6 of 6 treats eaten", d.GoalLine);
         AssertRewardedOnce(d, before, 1);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Paddock_litter_scattered_at_random_goes_into_the_barrow_and_a_quick_clean_up_earns_the_bonus(int seed)
+    {
+        using var host = TestHost.Create(seed: seed);
+        var d = CareDriver.Load(host, "PadockCleanUp");
+        var before = Stats(d);
+        var active = host.Scenes.FindAll<Draggable>();
+        Assert.Equal(PaddockScene.Items, active.Count);
+        Assert.Equal("0 of 8 picked up", d.GoalLine);
+
+        var barrow = host.Scenes.FindAll<BoxCollider>().First(c => c.CompareTag(CareKit.BarrowTag)).Transform.Position;
+        Assert.Equal(PaddockScene.Items, d.CarryAll(barrow, 0.1f));
+        host.StepFrames(3);
+        Assert.Equal("8 of 8 picked up", d.GoalLine);
+        Assert.Empty(host.Scenes.FindAll<Draggable>());
+        Assert.Equal(60, d.Find<RewardsUI>().reward.coins);
+        AssertRewardedOnce(d, before, 1);
+    }
+
+    [Fact]
+    public void Paddock_cleaned_after_the_minute_pays_the_plain_reward()
+    {
+        using var host = TestHost.Create();
+        var d = CareDriver.Load(host, "PadockCleanUp");
+        var before = Stats(d);
+        host.StepSeconds(61f);
+        var barrow = host.Scenes.FindAll<BoxCollider>().First(c => c.CompareTag(CareKit.BarrowTag)).Transform.Position;
+        d.CarryAll(barrow, 0.1f);
+        host.StepFrames(3);
+        Assert.Equal(40, d.Find<RewardsUI>().reward.coins);
+        AssertRewardedOnce(d, before, 1);
+    }
+
+    [Fact]
+    public void Muck_out_forks_the_dirty_straw_out_spreads_fresh_straw_and_the_bedding_turns_clean_as_it_goes()
+    {
+        using var host = TestHost.Create();
+        var d = CareDriver.Load(host, "MockOut");
+        var before = Stats(d);
+        var bedding = host.Scenes.FindAll<CountTint>()[0].material!;
+        Assert.Equal(Landscape.DirtyStraw, bedding.Color);
+        Assert.Equal("0 of 7 clumps of dirty straw out", d.GoalLine);
+
+        var barrow = host.Scenes.FindAll<BoxCollider>().First(c => c.CompareTag(CareKit.BarrowTag)).Transform.Position;
+        d.CarryAll(barrow, 0.1f);
+        Assert.Equal(Landscape.Sand, bedding.Color);
+        Assert.Equal("0 of 16 forkfuls of fresh straw spread", d.GoalLine);
+
+        var floor = host.Scenes.FindAll<BoxCollider>().First(c => c.SceneObject.Name == "Bedding").Bounds;
+        for (float z = floor.Min.Z + 0.4f; z < floor.Max.Z && !d.Reward.given; z += 0.7f)
+            d.Carry(new Vector3(floor.Min.X + 0.3f, floor.Max.Y, z), new Vector3(floor.Max.X - 0.3f, floor.Max.Y, z), steps: 8);
+        Assert.Equal("16 of 16 forkfuls of fresh straw spread", d.GoalLine);
+        host.StepFrame();
+        Assert.Equal(Landscape.Straw, bedding.Color);
+        AssertRewardedOnce(d, before, 1);
+    }
 }
