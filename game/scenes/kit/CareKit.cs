@@ -308,7 +308,7 @@ public static class CareKit
                 HorseModel.Part("Cap", at, PrimitiveType.Cylinder, new Material("Cap", Landscape.White), new Vector3(0.17f, 0.07f, 0f), new Vector3(0f, 0f, 90f), new Vector3(0.07f, 0.03f, 0.07f));
                 break;
             case PropKind.DirtyStraw:
-                var dirty = new Material("Dirty straw", Landscape.DirtyStraw);
+                var dirty = new Material("Dirty straw", Landscape.Pellets);
                 HorseModel.Part("Clump", at, PrimitiveType.Sphere, dirty, new Vector3(0f, 0.08f, 0f), Vector3.Zero, new Vector3(0.7f, 0.18f, 0.55f));
                 HorseModel.Part("Muck", at, PrimitiveType.Sphere, new Material("Muck", Landscape.Dung), new Vector3(0.12f, 0.14f, 0.05f), Vector3.Zero, new Vector3(0.2f, 0.12f, 0.2f));
                 break;

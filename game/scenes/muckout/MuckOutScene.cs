@@ -19,7 +19,7 @@ public static class MuckOutScene
         var stall = new Vector3(0f, 0f, 1.6f);
         var stallSize = new Vector2(5f, 4f);
         var care = CareKit.Begin(b, "Muck-out", "Drag the dirty straw into the wheelbarrow.",
-            new Vector3(0f, 6.2f, -4.6f), new Vector3(0f, 0f, 1.2f), new Vector3(4.4f, 0f, 2.6f), -100f,
+            new Vector3(0f, 6.2f, -4.6f), new Vector3(0f, 0f, 1.2f), new Vector3(4.2f, 0f, 0.6f), -110f,
             new RewardData("A fresh, clean bed: +10 health, +5 love", 35, 0, 10, 10, 0, 5));
         var (bedding, _) = CareKit.Stall(care.Yard, stall, stallSize);
         var load = CareKit.Wheelbarrow(care.Yard, new Vector3(-3.8f, 0f, -0.6f), 25f);

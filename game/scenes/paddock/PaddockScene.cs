@@ -20,9 +20,9 @@ public static class PaddockScene
         var reward = new RewardData("A tidy paddock: +10 health", 40, 0, 10, 10, 0, 5);
         var bonus = new RewardData("A tidy paddock, and quick too: +10 health, bonus coins and a gem", 60, 1, 15, 10, 0, 5);
         var care = CareKit.Begin(b, "Paddock clean-up", "Drag the litter and droppings into the wheelbarrow.",
-            new Vector3(0f, 7.5f, -6.5f), new Vector3(0f, 0f, 1.6f), horseAt, -120f, reward);
+            new Vector3(0f, 6.8f, -6.8f), new Vector3(0f, 0f, 1.2f), horseAt, -120f, reward);
         b.Scenery.Paddock(care.Yard, new Vector3(0f, 0f, 2f), new Vector2(13f, 9f));
-        var load = CareKit.Wheelbarrow(care.Yard, new Vector3(-5.3f, 0f, -1.8f), 35f);
+        var load = CareKit.Wheelbarrow(care.Yard, new Vector3(1.2f, 0f, -1.9f), 0f);
         b.Scenery.Finish(care.Yard);
 
         var picked = new SceneObject("Picked Up").AddComponent<Clean>(c => c.requiredValue = Items);
@@ -63,7 +63,7 @@ public static class PaddockScene
             {
                 float angle = i * 0.785f + k * 0.26f;
                 float radius = 2.2f + k * 1.1f + (i % 3) * 0.3f;
-                var at = new Vector3(MathF.Cos(angle) * radius * 1.2f, 0.02f, 2.5f + MathF.Sin(angle) * radius * 0.7f);
+                var at = new Vector3(MathF.Cos(angle) * radius * 1.2f, 0.02f, 2.8f + MathF.Sin(angle) * radius * 0.65f);
                 var prop = CareKit.Prop(kind, at, CareKit.BarrowTag, picked, area.Item1, area.Item2);
                 prop.SceneObject.SetActive(false);
                 spots[k] = prop.SceneObject;
