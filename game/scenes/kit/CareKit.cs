@@ -36,6 +36,7 @@ public static class CareKit
         var t = b.Theme;
         var game = b.GameManager();
         game.isPlaying = false;
+        b.SceneFlow();
         var camera = b.Scenery.Camera(cameraAt, lookAt);
         // Props are trigger volumes and take the pointer; the mouth and the barrow (on the trigger layer) do not.
         camera.SceneObject.AddComponent<PhysicsRaycaster>(r =>
@@ -54,6 +55,8 @@ public static class CareKit
 
         var ui = b.Kit.Canvas();
         var back = b.Prefabs.PlaceBackButton(ui);
+        var loader = new SceneObject("Scene Loader").AddComponent<StuntSceneLoader>();
+        back.onBack.AddListener(loader, nameof(StuntSceneLoader.LoadMainMenu));
         b.Prefabs.PlaceStatsBar(ui);
         b.Kit.Label(ui, "Title", title, Anchor.TopLeft, new Vector2(420, 60), new Vector2(t.Margin * 2 + t.IconButtonSize, -t.Margin - 4), t.HeadingSize, t.InkOnDark);
         HorseStats(b, ui);
