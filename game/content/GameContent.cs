@@ -56,6 +56,8 @@ public sealed class GameContent
             }));
         }
         Levels = assets.Create<LevelsData>(LevelListName, l => l.levels = levels);
+        Theme = assets.GetOrCreate<UiTheme>(UiTheme.AssetName);
+        for (int i = 0; i < levels.Count; i++) Races.Add(assets.GetOrCreate<RaceTuning>(RaceTuning.AssetNameFor(i)));
         assets.Create<GameContentHandle>(GameContentHandle.AssetName, h => h.content = this);
     }
 
@@ -64,6 +66,25 @@ public sealed class GameContent
     public List<RacerDataSO> Rivals { get; }
 
     public LevelsData Levels { get; }
+
+    /// <summary>Each championship level's race, in level order.</summary>
+    public List<RaceTuning> Races { get; } = new();
+
+    /// <summary>The race of the level chosen in the championship (the first level's when none was chosen).</summary>
+    public RaceTuning CurrentRace => Races[Math.Clamp(Levels.CurrentLevelIndex, 0, Races.Count - 1)];
+
+    /// <summary>The interface's colours, sizes and spacing.</summary>
+    public UiTheme Theme { get; }
+
+    /// <summary>The player's chosen horse (the stored "selectedHorse" index, kept inside the stable).</summary>
+    public RacerDataSO SelectedHorse
+    {
+        get
+        {
+            int index = QZTOOLS.DataManagement.QZPlayerPrefs.HasInt("selectedHorse") ? QZTOOLS.DataManagement.QZPlayerPrefs.LoadInt("selectedHorse") : 0;
+            return Stable[Math.Clamp(index, 0, Stable.Count - 1)];
+        }
+    }
 
     /// <summary>Creates the run's data assets (once per host).</summary>
     public static GameContent Load(Host host) => new(host);

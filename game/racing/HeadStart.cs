@@ -14,7 +14,7 @@ public partial class HeadStart : Component
     public const int Bad = 0, Perfect = 1, Good = 2;
 
     public float m_fillTime = 2f;
-    public Slider? m_slider;
+    [Required] public Slider? m_slider;
     public Vector2 m_goodValue = new(0.5f, 0.8f);
     public Vector2 m_perfectValue = new(0.65f, 0.75f);
     public EventHook onPerfect = new();

@@ -43,6 +43,12 @@ public class Horse : Component
 
     public bool hasFinishedRace { get; private set; }
 
+    /// <summary>
+    /// The place in which the horse crossed the line (1 for the first across), 0 while it runs. Once set it is
+    /// the horse's <see cref="position"/> for good.
+    /// </summary>
+    public int finishingPlace { get; private set; }
+
     /// <summary>The race manager's track.</summary>
     public LapController? lapController => RaceManager.Instance?.lapController;
 
@@ -93,18 +99,33 @@ public class Horse : Component
         if (manager is not null && distanceCovered >= manager.targetDistance) OnRaceFinished();
     }
 
-    /// <summary>Place = 1 + the horses strictly closer to the finish; equal distances share a place.</summary>
+    /// <summary>
+    /// The horse's place: a finished horse keeps the place it crossed the line in; a running one comes after
+    /// every finished horse, ranked by remaining distance, a tie going to the horse earlier in the list, so no
+    /// two horses ever share a place.
+    /// </summary>
     public void CalculatePositionBasedOnDistance(Horse[] horses) => CalculatePositionBasedOnDistance((IReadOnlyList<Horse>)horses);
 
     /// <inheritdoc cref="CalculatePositionBasedOnDistance(Horse[])"/>
     public void CalculatePositionBasedOnDistance(IReadOnlyList<Horse> horses)
     {
-        // A horse that stopped on the last checkpoint keeps the place it finished in.
-        if (animal is not null && !animal.Enabled) return;
+        if (finishingPlace > 0)
+        {
+            position = finishingPlace;
+            return;
+        }
         int ahead = 0;
+        bool beforeMe = true;
         for (int i = 0; i < horses.Count; i++)
         {
-            if (horses[i].distanceRemaining < distanceRemaining) ahead++;
+            var other = horses[i];
+            if (other is null) continue;
+            if (ReferenceEquals(other, this))
+            {
+                beforeMe = false;
+                continue;
+            }
+            if (other.finishingPlace > 0 || other.distanceRemaining < distanceRemaining || (beforeMe && other.distanceRemaining == distanceRemaining)) ahead++;
         }
         position = 1 + ahead;
     }
@@ -144,7 +165,18 @@ public class Horse : Component
         if (animal is not null) animal.Enabled = active;
     }
 
-    public virtual void OnRaceFinished() => hasFinishedRace = true;
+    /// <summary>Marks the horse finished; the first time, it takes the next finishing place from the race.</summary>
+    public virtual void OnRaceFinished()
+    {
+        if (hasFinishedRace) return;
+        hasFinishedRace = true;
+        int place = RaceManager.Instance?.RegisterFinish(this) ?? 0;
+        if (place > 0)
+        {
+            finishingPlace = place;
+            position = place;
+        }
+    }
 
     protected static bool IsPlaying => GameManager.Instance is { isPlaying: true };
 
@@ -153,6 +185,7 @@ public class Horse : Component
         if (isRaceHorse)
         {
             hasFinishedRace = false;
+            finishingPlace = 0;
             currentLap = 1;
             currentCheckpointIndex = 0;
             position = RaceManager.Instance?.horses.Count ?? 0;

@@ -113,8 +113,10 @@ public class PlayerHorse : Horse
 
     private static Vector3 Flat(Vector3 v) => Mathf.SafeNormalize(new Vector3(v.X, 0f, v.Z));
 
+    /// <summary>Finishing ends the race for everyone, once.</summary>
     public override void OnRaceFinished()
     {
+        if (hasFinishedRace) return;
         base.OnRaceFinished();
         RaceManager.Instance?.FinishRace();
     }

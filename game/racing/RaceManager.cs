@@ -42,7 +42,7 @@ public class RaceManager : Singleton<RaceManager>
 
     public List<Barrier> barriers = new();
 
-    public LapController? lapController;
+    [Required] public LapController? lapController;
 
     public float sprintTime;
     public bool headStart;
@@ -51,16 +51,35 @@ public class RaceManager : Singleton<RaceManager>
     public List<RacerDataSO> variantsUsed = new();
 
     private float _sprintAmount;
+    private int _finishers;
 
     public float sprintAmount => _sprintAmount;
 
     public PlayerHorse? playerHorse => GameManager.Instance?.playerHorse;
 
+    /// <summary>True once the race has been finished and ranked (one race per lifetime).</summary>
+    public bool raceFinished { get; private set; }
+
+    /// <summary>Horses that have crossed the line so far.</summary>
+    public int finishedCount => _finishers;
+
+    /// <summary>Gives a horse that has just finished the next finishing place (1 for the first across the line).</summary>
+    public int RegisterFinish(Horse horse)
+    {
+        if (horse is null || !horses.Contains(horse)) return 0;
+        return ++_finishers;
+    }
+
     /// <param name="good">1 = perfect start, 2 = good start, anything else = no head start.</param>
     public void StartRace(int good)
     {
         var game = GameManager.Instance;
-        if (game is not null) game.isPlaying = true;
+        if (game is not null)
+        {
+            // The race clock is this race's own, whatever an earlier race left on it.
+            game.timeSpentPlaying = 0f;
+            game.isPlaying = true;
+        }
         onRaceStart?.Invoke();
         EnableHorses(true);
         if (good == 1)
@@ -82,6 +101,8 @@ public class RaceManager : Singleton<RaceManager>
     /// <summary>Ends the race for everyone: stops play, lets the player's horse run on, ranks and times the field.</summary>
     public void FinishRace()
     {
+        if (raceFinished) return;
+        raceFinished = true;
         var game = GameManager.Instance;
         if (game is not null) game.isPlaying = false;
         GameplayCore.Instance?.EnableControls(false);
@@ -93,6 +114,9 @@ public class RaceManager : Singleton<RaceManager>
             agent.MoveToTarget();
         }
         Tweens.Current.Kill(this, complete: false);
+
+        // Places as they stand at the line: finishers in crossing order, then the others by progress.
+        for (int i = 0; i < horses.Count; i++) horses[i]?.CalculatePositionBasedOnDistance(horses);
 
         // An insertion sort is stable: horses sharing a place keep their previous order.
         var ranked = new List<Horse>(horses);
@@ -112,7 +136,11 @@ public class RaceManager : Singleton<RaceManager>
         onRaceFinished?.Invoke();
     }
 
-    /// <summary>The horses behind the player each finish 2 to 6 seconds after the one ahead of them.</summary>
+    /// <summary>
+    /// The horses still running (all of them behind the player and every other horse that crossed the line)
+    /// each get a time 2 to 6 seconds after the horse ahead of them, so the times in the standings never run
+    /// backwards. Horses that crossed the line keep their own times.
+    /// </summary>
     public void CalculateTimeTakenAfterRace()
     {
         var player = playerHorse;
@@ -125,6 +153,7 @@ public class RaceManager : Singleton<RaceManager>
         }
         for (int i = p; i < horses.Count; i++)
         {
+            if (horses[i].hasFinishedRace) continue;
             horses[i].SetTimeTaken(horses[i - 1].timeTakenToFinishRace + Host.Random.Range(2f, 6f));
         }
     }
@@ -305,6 +334,7 @@ public class RaceManager : Singleton<RaceManager>
 
     private IEnumerator Opening()
     {
+        if (GameManager.Instance is { } game) game.timeSpentPlaying = 0f;
         DrawBarriers();
         playerHorse?.CalculateDistance();
         yield return new WaitForSeconds(0.2f);

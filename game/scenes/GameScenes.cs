@@ -5,22 +5,35 @@ namespace Game;
 
 /// <summary>
 /// The build list: the game's scenes in <see cref="SceneType"/> order, then the start-up scene the host begins
-/// with, then the tools' scenes. Each builder creates a scene's objects as a designer would lay them out.
+/// with, then the tools' scenes. This table is the one place that says which builder makes which scene.
 /// </summary>
 public static class GameScenes
 {
     public const string Startup = "Startup";
 
+    /// <summary>Each scene of the build list and its builder, in build order.</summary>
+    public static IReadOnlyList<(string Name, Action<SceneBuild> Build)> Table { get; } =
+    [
+        (nameof(SceneType.MainMenu), MainMenuScene.Build),
+        (nameof(SceneType.Feed), CareYardScene.For(SceneType.Feed, "Feeding")),
+        (nameof(SceneType.Treat), CareYardScene.For(SceneType.Treat, "Treats")),
+        (nameof(SceneType.Grooming), CareYardScene.For(SceneType.Grooming, "Grooming")),
+        (nameof(SceneType.PadockCleanUp), CareYardScene.For(SceneType.PadockCleanUp, "Paddock clean-up")),
+        (nameof(SceneType.MockOut), CareYardScene.For(SceneType.MockOut, "Muck-out")),
+        (nameof(SceneType.Gameplay), GameplayScene.Build),
+        (Startup, StartupScene.Build),
+        (ShowcaseScene.Name, ShowcaseScene.Build),
+    ];
+
     /// <summary>Registers every scene and returns the index of the start-up scene.</summary>
     public static int Register(BuildList list)
     {
-        foreach (var type in Enum.GetValues<SceneType>())
+        foreach (var (name, build) in Table)
         {
-            int index = list.Add(type.ToString(), type == SceneType.Gameplay ? GameplayScene.Build : static _ => { });
-            if (index != (int)type) throw new InvalidOperationException($"scene {type} must be at build index {(int)type}, not {index}");
+            int index = list.Add(name, scene => build(SceneBuild.For(scene)));
+            if (Enum.TryParse<SceneType>(name, out var type) && index != (int)type)
+                throw new InvalidOperationException($"scene {type} must be at build index {(int)type}, not {index}");
         }
-        int startup = list.Add(Startup, static _ => new SceneObject("Start-up").AddComponent<StartupRedirect>());
-        list.Add(ShowcaseScene.Name, ShowcaseScene.Builder());
-        return startup;
+        return list.IndexOf(Startup);
     }
 }

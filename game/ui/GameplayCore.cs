@@ -10,35 +10,31 @@ namespace Game;
 public class GameplayCore : Singleton<GameplayCore>
 {
     /// <summary>The object holding the in-race controls.</summary>
-    public SceneObject? gameplayUI;
+    [Required] public SceneObject? gameplayUI;
 
-    public RaceUI? raceUI;
+    [Required] public RaceUI? raceUI;
 
-    /// <summary>Raised by <see cref="EnableControls"/> before the controls are shown or hidden; the advert requests hook in here.</summary>
-    public BoolEventHook onEnableControls = new();
-
-    /// <summary>Raised by <see cref="BannerOFf"/>; hiding the banner advert hooks in here.</summary>
-    public EventHook onBannerOff = new();
-
-    /// <summary>The game's audio is paused (set with the pause; the sound layer reads it).</summary>
+    /// <summary>The game's audio is paused (with the pause, through the engine's global audio pause).</summary>
     public bool audioPaused { get; private set; }
 
     public void PauseGame(bool active)
     {
         Time.TimeScale = active ? 0f : 1f;
         audioPaused = active;
+        Host.GetSystem<AudioSystem>().Paused = active;
         var game = GameManager.Instance;
         if (game is not null) game.isPlaying = !active;
         EnableControls(!active);
     }
 
+    /// <summary>Shows (with the race banner) or hides the in-race controls.</summary>
     public void EnableControls(bool active)
     {
-        onEnableControls?.Invoke(active);
+        if (active) AdManager.ShowBanner(BannerAdPosition.TopRight);
         gameplayUI?.SetActive(active);
     }
 
     public void EnterGameplay() => PauseGame(false);
 
-    public void BannerOFf() => onBannerOff?.Invoke();
+    public void BannerOFf() => AdManager.HideBanner();
 }

@@ -20,12 +20,12 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void A_headless_run_starts_up_and_hands_over_to_the_race()
+    public void A_headless_run_starts_up_and_hands_over_to_the_main_menu()
     {
         var folder = TestHost.NewFolder();
         var output = Capture(() => global::App.Program.Main(["--headless", "--data-dir", folder, "--frames", "5", "--seed", "3"]), out int code);
         Assert.Equal(0, code);
-        Assert.Contains("'Gameplay'", output);
+        Assert.Contains("'MainMenu'", output);
         Assert.True(File.Exists(Path.Combine(folder, "preferences.store")));
     }
 

@@ -9,12 +9,6 @@ namespace Game;
 /// </summary>
 public sealed class GameplayHud
 {
-    private static readonly Color Panel = new(0.08f, 0.12f, 0.10f, 0.72f);
-    private static readonly Color Ink = Color.FromHex("#FFF8E7");
-    private static readonly Color Accent = Color.FromHex("#F2B134");
-    private static readonly Color Good = Color.FromHex("#6CC24A");
-    private static readonly Color Perfect = Color.FromHex("#2FB8E0");
-
     public SceneObject Root = null!;
     public SceneObject Controls = null!;
     public RaceUI Race = null!;
@@ -34,195 +28,119 @@ public sealed class GameplayHud
     public Button RestartButton = null!;
     public Label StartCall = null!;
 
-    private SpriteFactory _sprites = null!;
+    private UiKit _kit = null!;
+    private UiTheme _t = null!;
+    private RaceTuning _tuning = null!;
 
-    public static GameplayHud Build(Host host)
+    public static GameplayHud Build(SceneBuild b, RaceTuning tuning)
     {
-        var hud = new GameplayHud { _sprites = host.GetSystem<UiSystem>().Sprites };
+        var hud = new GameplayHud { _kit = b.Kit, _t = b.Theme, _tuning = tuning };
         hud.BuildAll();
         return hud;
     }
 
     private void BuildAll()
     {
-        Root = new SceneObject("Gameplay Canvas");
-        Root.AddComponent<Canvas>();
-        var rootRect = Root.GetComponent<RectTransform>() ?? Root.AddComponent<RectTransform>();
-        _ = rootRect;
+        var k = _kit;
+        var t = _t;
+        var canvas = k.Canvas("Gameplay Canvas");
+        Root = canvas.SceneObject;
 
-        // Race HUD, top left: place large, then lap, checkpoint, distance; time top centre; gate top right of the panel.
-        var board = Box("Race Board", Root, new Vector2(0, 1), new Vector2(0, 1), new Vector2(20, -20), new Vector2(300, 190), Panel);
-        var place = Text("Place", board, new Vector2(16, -10), new Vector2(150, 64), 54, "-", Accent);
+        // Race HUD, top left: place large, then lap, checkpoint, distance; time top centre; gate top right of the board.
+        var board = k.HudPanel(canvas, "Race Board", Anchor.TopLeft, new Vector2(300, 190), new Vector2(t.Margin, -t.Margin));
+        var place = k.Label(board, "Place", "-", Anchor.TopLeft, new Vector2(150, 64), new Vector2(16, -10), 54, t.Gold);
         // Shown at the gate until the first playing frame refreshes them: lap 1 and checkpoint 1 of the course.
-        var laps = Text("Laps", board, new Vector2(16, -80), new Vector2(270, 30), 24, $"1 / {GameplayTuning.Laps}", Ink, "Lap");
-        var cps = Text("Checkpoints", board, new Vector2(16, -112), new Vector2(270, 30), 24, $"1 / {GameplayTuning.CheckPointCount}", Ink, "Checkpoint");
-        var dist = Text("Distance", board, new Vector2(16, -144), new Vector2(270, 30), 24, "0.0m", Ink, "Distance");
-        var gateBox = Box("Gate", board, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-14, -14), new Vector2(110, 60), new Color(1, 1, 1, 0.12f));
-        Text("Gate Caption", gateBox, new Vector2(8, -4), new Vector2(100, 22), 16, "GATE", Ink);
-        var gate = Text("Gate Number", gateBox, new Vector2(8, -24), new Vector2(100, 34), 30, "-", Accent);
+        var laps = Reading(board, "Laps", $"1 / {_tuning.laps}", "Lap", -80);
+        var cps = Reading(board, "Checkpoints", $"1 / {_tuning.checkPointCount}", "Checkpoint", -112);
+        var dist = Reading(board, "Distance", "0.0m", "Distance", -144);
+        var gateBox = k.Panel(board, "Gate", Anchor.TopRight, new Vector2(110, 60), new Vector2(-14, -14), t.HudLight, rounded: false);
+        k.Label(gateBox, "Gate Caption", "GATE", Anchor.TopLeft, new Vector2(100, 22), new Vector2(8, -4), t.CaptionSize, t.InkOnDark);
+        var gate = k.Label(gateBox, "Gate Number", "-", Anchor.TopLeft, new Vector2(100, 34), new Vector2(8, -24), 30, t.Gold);
 
-        var clockBox = Box("Clock", Root, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(160, 56), Panel, pivot: new Vector2(0.5f, 1));
-        var time = Text("Time", clockBox, new Vector2(22, -8), new Vector2(130, 44), 36, "00:00", Ink);
+        var clockBox = k.HudPanel(canvas, "Clock", Anchor.TopCentre, new Vector2(160, 56), new Vector2(0, -t.Margin));
+        var time = k.Label(clockBox, "Time", "00:00", Anchor.Stretch, Vector2.Zero, default, t.HeadingSize, t.InkOnDark, UiAlignment.MiddleCenter);
 
         // In-race controls.
-        Controls = new SceneObject("Gameplay Controls", Root.Transform);
-        Fill(Controls.AddComponent<RectTransform>());
+        var controls = k.Node(canvas, "Gameplay Controls", Anchor.Stretch, Vector2.Zero);
+        Controls = controls.SceneObject;
+        Stick = k.Stick(controls, "Steering Stick", Anchor.BottomLeft, 220, new Vector2(40, 40));
 
-        var stickArea = Box("Steering Stick", Controls, new Vector2(0, 0), new Vector2(0, 0), new Vector2(40, 40), new Vector2(220, 220), new Color(1, 1, 1, 0.15f), pivot: Vector2.Zero, sprite: _sprites.Circle(220, Color.White));
-        var knob = Box("Knob", stickArea, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90, 90), new Color(1, 1, 1, 0.55f), pivot: new Vector2(0.5f, 0.5f), sprite: _sprites.Circle(90, Color.White));
-        knob.GetComponent<Image>()!.RaycastTarget = false;
-        Stick = stickArea.AddComponent<OnScreenStick>(s => { s.Knob = knob.GetComponent<RectTransform>(); s.MovementRange = 80f; });
+        var sprintPlate = k.Node(controls, "Sprint Button", Anchor.BottomRight, new Vector2(200, 200), new Vector2(-40, 40));
+        sprintPlate.SceneObject.AddComponent<Image>(i => { i.Sprite = k.Sprites.Circle(200, Color.White); i.Color = t.Gold; });
+        k.Label(sprintPlate, "Sprint Caption", "SPRINT", Anchor.Centre, new Vector2(200, 44), default, t.HeadingSize - 4, t.Ink, UiAlignment.MiddleCenter);
+        Sprint = sprintPlate.SceneObject.AddComponent<SprintButton>();
+        var sprintFill = k.Bar(controls, "Sprint Meter", Anchor.BottomRight, new Vector2(200, 22), new Vector2(-40, 252), t.Gold);
 
-        var sprintObject = Box("Sprint Button", Controls, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-40, 40), new Vector2(200, 200), Accent, pivot: new Vector2(1, 0), sprite: _sprites.Circle(200, Color.White));
-        Text("Sprint Caption", sprintObject, new Vector2(0, -78), new Vector2(200, 44), 32, "SPRINT", Color.FromHex("#3A2A10"), align: UiAlignment.MiddleCenter).RaycastTarget = false;
-        Sprint = sprintObject.AddComponent<SprintButton>();
-        var meter = Box("Sprint Meter", Controls, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-40, 252), new Vector2(200, 22), Panel, pivot: new Vector2(1, 0));
-        var meterFill = Box("Fill", meter, Vector2.Zero, new Vector2(0, 1), Vector2.Zero, Vector2.Zero, Accent, pivot: Vector2.Zero);
-        meterFill.GetComponent<RectTransform>()!.AnchorMax = new Vector2(0, 1);
-        var sprintFill = meter.AddComponent<Slider>(s => { s.FillRect = meterFill.GetComponent<RectTransform>(); s.Draggable = false; s.Interactable = false; });
-        meter.GetComponent<Image>()!.RaycastTarget = false;
-        meterFill.GetComponent<Image>()!.RaycastTarget = false;
-
-        var pauseObject = Box("Pause Button", Controls, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-20, -20), new Vector2(72, 72), Panel, pivot: new Vector2(1, 1), sprite: _sprites.Icon(UiIcon.Pause, 72, Color.White));
-        PauseButton = pauseObject.AddComponent<Button>();
+        PauseButton = k.IconButton(controls, "Pause Button", UiIcon.Pause, Anchor.TopRight, new Vector2(-t.Margin, -t.Margin));
 
         Race = Root.AddComponent<RaceUI>(u =>
         {
             u.position = place; u.laps = laps; u.checkPoints = cps; u.distance = dist; u.time = time; u.drawerPosition = gate; u.sprintFill = sprintFill;
         });
-        var controls = Controls;
         var race = Race;
-        Core = Root.AddComponent<GameplayCore>(c => { c.destroyOnLoad = true; c.gameplayUI = controls; c.raceUI = race; });
+        Core = Root.AddComponent<GameplayCore>(c => { c.destroyOnLoad = true; c.gameplayUI = controls.SceneObject; c.raceUI = race; });
         Controls.SetActive(false);
 
-        BuildHeadStart();
-        BuildPausePanel();
-        BuildResultsPanel();
+        BuildHeadStart(canvas);
+        BuildPausePanel(canvas);
+        BuildResultsPanel(canvas);
     }
 
-    private void BuildHeadStart()
+    // A value with its caption to the right, so the value keeps the label's own text.
+    private Label Reading(Component board, string name, string value, string caption, float top)
     {
+        _kit.Label(board, name + " Caption", caption, Anchor.TopLeft, new Vector2(140, 30), new Vector2(156, top), _t.SmallSize - 2, _t.InkOnDarkSoft);
+        return _kit.Label(board, name, value, Anchor.TopLeft, new Vector2(270, 30), new Vector2(16, top), _t.BodySize - 2, _t.InkOnDark);
+    }
+
+    private void BuildHeadStart(RectTransform canvas)
+    {
+        var k = _kit;
+        var t = _t;
         // A full-screen tap area holds the bar, so a click anywhere stops it.
-        var holder = new SceneObject("Head Start", Root.Transform);
-        Fill(holder.AddComponent<RectTransform>());
-        holder.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0.001f));
-        TapArea = holder.AddComponent<Button>();
+        var holder = k.Overlay(canvas, "Head Start", t.HitArea);
+        TapArea = holder.SceneObject.AddComponent<Button>();
         // A dark card behind the bar and the call keeps both readable over the bright turf and sky.
-        var card = Box("Head Start Card", holder, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(620, 136),
-            new Color(0.08f, 0.12f, 0.10f, 0.8f), pivot: new Vector2(0.5f, 0), sprite: _sprites.RoundedPanel(620, 136, 20, Color.White));
-        card.GetComponent<Image>()!.RaycastTarget = false;
-        var bar = Box("Head Start Bar", holder, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(560, 40), Panel, pivot: new Vector2(0.5f, 0));
-        bar.GetComponent<Image>()!.RaycastTarget = false;
-        ZoneMark("Good Zone", bar, GameplayTuning.GoodStart, Good);
-        ZoneMark("Perfect Zone", bar, GameplayTuning.PerfectStart, Perfect);
-        var fill = Box("Fill", bar, Vector2.Zero, new Vector2(0, 1), Vector2.Zero, Vector2.Zero, new Color(1, 1, 1, 0.55f), pivot: Vector2.Zero);
-        fill.GetComponent<Image>()!.RaycastTarget = false;
-        var slider = bar.AddComponent<Slider>(s => { s.FillRect = fill.GetComponent<RectTransform>(); s.Draggable = false; s.Interactable = false; });
-        StartCall = Text("Call", holder, new Vector2(0, 190), new Vector2(560, 50), 34, "TAP IN THE BLUE TO START!", Ink, align: UiAlignment.MiddleCenter, anchor: new Vector2(0.5f, 0), pivot: new Vector2(0.5f, 0));
-        HeadStart = holder.AddComponent<HeadStart>(h =>
+        var card = k.HudPanel(holder, "Head Start Card", Anchor.BottomCentre, new Vector2(620, 136), new Vector2(0, 120));
+        card.RaycastTarget = false;
+        var bar = k.Bar(holder, "Head Start Bar", Anchor.BottomCentre, new Vector2(560, 40), new Vector2(0, 140), t.FillSoft);
+        var fill = bar.FillRect!;
+        k.Zone(bar, "Good Zone", _tuning.goodStart.X, _tuning.goodStart.Y, t.Good);
+        k.Zone(bar, "Perfect Zone", _tuning.perfectStart.X, _tuning.perfectStart.Y, t.Perfect);
+        fill.Transform.SetAsLastSibling();
+        StartCall = k.Label(holder, "Call", "TAP IN THE BLUE TO START!", Anchor.BottomCentre, new Vector2(560, 50), new Vector2(0, 190), t.HeadingSize - 2, t.InkOnDark, UiAlignment.MiddleCenter);
+        HeadStart = holder.SceneObject.AddComponent<HeadStart>(h =>
         {
-            h.m_slider = slider;
-            h.m_fillTime = GameplayTuning.HeadStartFillTime;
-            h.m_goodValue = GameplayTuning.GoodStart;
-            h.m_perfectValue = GameplayTuning.PerfectStart;
+            h.m_slider = bar;
+            h.m_fillTime = _tuning.headStartFillTime;
+            h.m_goodValue = _tuning.goodStart;
+            h.m_perfectValue = _tuning.perfectStart;
         });
-        holder.SetActive(false);
+        holder.SceneObject.SetActive(false);
     }
 
-    private void BuildPausePanel()
+    private void BuildPausePanel(RectTransform canvas)
     {
-        PausePanel = new SceneObject("Pause Panel", Root.Transform);
-        Fill(PausePanel.AddComponent<RectTransform>());
-        PausePanel.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0.55f));
-        var card = Box("Card", PausePanel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 260), Panel, pivot: new Vector2(0.5f, 0.5f), sprite: _sprites.RoundedPanel(420, 260, 24, Color.White));
-        Text("Title", card, new Vector2(0, -30), new Vector2(420, 60), 48, "PAUSED", Ink, align: UiAlignment.MiddleCenter);
-        var resume = Box("Resume Button", card, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(240, 72), Good, pivot: new Vector2(0.5f, 0), sprite: _sprites.RoundedPanel(240, 72, 18, Color.White));
-        Text("Caption", resume, new Vector2(0, -14), new Vector2(240, 44), 32, "RESUME", Ink, align: UiAlignment.MiddleCenter).RaycastTarget = false;
-        ResumeButton = resume.AddComponent<Button>();
-        PausePanel.SetActive(false);
+        var pause = _kit.Popup(canvas, "Pause Panel", "PAUSED", new Vector2(420, 260));
+        PausePanel = pause.Root;
+        ResumeButton = _kit.Button(pause.Card, "Resume Button", "RESUME", Anchor.BottomCentre, new Vector2(240, 72), new Vector2(0, 40), _t.Good);
     }
 
-    private void BuildResultsPanel()
+    private void BuildResultsPanel(RectTransform canvas)
     {
-        ResultsPanel = new SceneObject("Results Panel", Root.Transform);
-        Fill(ResultsPanel.AddComponent<RectTransform>());
-        ResultsPanel.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0.45f));
-        var card = Box("Card", ResultsPanel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 460), Panel, pivot: new Vector2(0.5f, 0.5f), sprite: _sprites.RoundedPanel(640, 460, 24, Color.White));
-        Text("Title", card, new Vector2(0, -20), new Vector2(640, 56), 44, "FINISHING ORDER", Accent, align: UiAlignment.MiddleCenter);
+        var k = _kit;
+        var t = _t;
+        var results = k.Popup(canvas, "Results Panel", "FINISHING ORDER", new Vector2(640, 460));
+        ResultsPanel = results.Root;
+        results.Title.Color = t.Accent;
         (string Name, float X, float Width)[] columns = [("Place", 48, 80), ("Rider", 128, 190), ("Horse", 318, 170), ("Time", 488, 110)];
         ResultsColumns = new Label[columns.Length];
         for (int i = 0; i < columns.Length; i++)
         {
             var c = columns[i];
-            ResultsColumns[i] = Text("Standings " + c.Name, card, new Vector2(c.X, -92), new Vector2(c.Width, 220), 24, "", i == 0 ? Accent : Ink, align: UiAlignment.UpperLeft);
+            ResultsColumns[i] = k.Label(results.Card, "Standings " + c.Name, "", Anchor.TopLeft, new Vector2(c.Width, 220), new Vector2(c.X, -92), t.BodySize - 2, i == 0 ? t.Accent : t.Ink, UiAlignment.UpperLeft);
         }
-        ResultsText = Text("Standings", card, new Vector2(48, -318), new Vector2(544, 36), 24, "", Ink);
-        var again = Box("Race Again Button", card, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(260, 64), Good, pivot: new Vector2(0.5f, 0), sprite: _sprites.RoundedPanel(260, 64, 18, Color.White));
-        Text("Caption", again, new Vector2(0, -12), new Vector2(260, 40), 30, "RACE AGAIN", Ink, align: UiAlignment.MiddleCenter).RaycastTarget = false;
-        RestartButton = again.AddComponent<Button>();
-        ResultsPanel.SetActive(false);
-    }
-
-    private static void ZoneMark(string name, SceneObject bar, Vector2 range, Color color)
-    {
-        var zone = new SceneObject(name, bar.Transform);
-        var rt = zone.AddComponent<RectTransform>();
-        rt.AnchorMin = new Vector2(range.X, 0);
-        rt.AnchorMax = new Vector2(range.Y, 1);
-        rt.SizeDelta = Vector2.Zero;
-        zone.AddComponent<Image>(i => { i.Color = color; i.RaycastTarget = false; });
-    }
-
-    private static void Fill(RectTransform rt)
-    {
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.SizeDelta = Vector2.Zero;
-        rt.AnchoredPosition = Vector2.Zero;
-    }
-
-    private static SceneObject Box(string name, SceneObject parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size, Color color,
-        Vector2? pivot = null, Sprite? sprite = null)
-    {
-        var obj = new SceneObject(name, parent.Transform);
-        var rt = obj.AddComponent<RectTransform>();
-        rt.AnchorMin = anchorMin;
-        rt.AnchorMax = anchorMax;
-        rt.Pivot = pivot ?? anchorMin;
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
-        obj.AddComponent<Image>(i => { i.Color = color; i.Sprite = sprite; });
-        return obj;
-    }
-
-    private static Label Text(string name, SceneObject parent, Vector2 position, Vector2 size, float fontSize, string text, Color color,
-        string? caption = null, UiAlignment align = UiAlignment.MiddleLeft, Vector2? anchor = null, Vector2? pivot = null)
-    {
-        var obj = new SceneObject(name, parent.Transform);
-        var rt = obj.AddComponent<RectTransform>();
-        rt.AnchorMin = rt.AnchorMax = anchor ?? new Vector2(0, 1);
-        rt.Pivot = pivot ?? new Vector2(0, 1);
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
-        if (caption is not null)
-        {
-            // The caption sits to the right so the value keeps the label's own text.
-            var cap = new SceneObject(name + " Caption", parent.Transform);
-            var crt = cap.AddComponent<RectTransform>();
-            crt.AnchorMin = crt.AnchorMax = new Vector2(0, 1);
-            crt.Pivot = new Vector2(0, 1);
-            crt.AnchoredPosition = position + new Vector2(140, 0);
-            crt.SizeDelta = new Vector2(140, size.Y);
-            cap.AddComponent<Label>(l => { l.Text = caption; l.FontSize = fontSize * 0.75f; l.Color = new Color(1, 1, 1, 0.6f); l.Alignment = UiAlignment.MiddleLeft; l.RaycastTarget = false; });
-        }
-        return obj.AddComponent<Label>(l =>
-        {
-            l.Text = text;
-            l.FontSize = fontSize;
-            l.Color = color;
-            l.Alignment = align;
-            l.Wrap = false;
-            l.RaycastTarget = false;
-        });
+        ResultsText = k.Label(results.Card, "Standings", "", Anchor.TopLeft, new Vector2(544, 36), new Vector2(48, -318), t.BodySize - 2, t.Ink);
+        RestartButton = k.Button(results.Card, "Race Again Button", "RACE AGAIN", Anchor.BottomCentre, new Vector2(260, 64), new Vector2(0, 24), t.Good);
     }
 }

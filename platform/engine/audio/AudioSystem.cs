@@ -7,6 +7,8 @@ namespace Platform.Engine;
 /// </summary>
 public sealed class AudioSystem : HostSystem
 {
+    public override SystemPhase Phase => SystemPhase.Presentation;
+
     private readonly List<AudioSource> _sources = new();
     private float _master = 1f;
 

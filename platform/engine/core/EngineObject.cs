@@ -33,11 +33,11 @@ public abstract class EngineObject
     public static void DestroyImmediate(EngineObject? obj) => Host.Require().DestroyNow(obj);
 
     /// <summary>Copies a template or scene object whole; for a component, copies its object and returns the copy's matching component.</summary>
-    public static T Instantiate<T>(T original) where T : EngineObject => ObjectCloner.Instantiate(original, null, null, null);
+    public static T? Instantiate<T>(T? original) where T : EngineObject => ObjectCloner.Instantiate(original, null, null, null);
 
-    public static T Instantiate<T>(T original, Transform? parent) where T : EngineObject => ObjectCloner.Instantiate(original, parent, null, null);
+    public static T? Instantiate<T>(T? original, Transform? parent) where T : EngineObject => ObjectCloner.Instantiate(original, parent, null, null);
 
-    public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : EngineObject
+    public static T? Instantiate<T>(T? original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : EngineObject
         => ObjectCloner.Instantiate(original, parent, position, rotation);
 
     /// <summary>The first component of type T in the loaded scenes (active ones unless asked otherwise).</summary>

@@ -14,15 +14,25 @@ internal static class ObjectCloner
 {
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
 
-    internal static T Instantiate<T>(T original, Transform? parent, Vector3? position, Quaternion? rotation) where T : EngineObject
+    internal static T? Instantiate<T>(T? original, Transform? parent, Vector3? position, Quaternion? rotation) where T : EngineObject
     {
-        if (original is null || original.IsDestroyed) throw new ArgumentException("cannot copy a missing or destroyed object", nameof(original));
-        SceneObject source = original switch
+        if (original is null || original.IsDestroyed)
+        {
+            // As with adding a component to a destroyed object: a clear line in the log, and nothing made.
+            Host.Require().Log.Error($"Instantiate of {(original is null ? "a missing object" : $"destroyed object '{original.Name}'")} refused.");
+            return null;
+        }
+        SceneObject? source = original switch
         {
             SceneObject so => so,
             Component c => c.SceneObject,
-            _ => throw new ArgumentException($"{original.GetType().Name} cannot be copied", nameof(original)),
+            _ => null,
         };
+        if (source is null)
+        {
+            Host.Require().Log.Error($"Instantiate of a {original.GetType().Name} refused: only scene objects and components can be copied.");
+            return null;
+        }
         var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
         var copy = CopyHierarchy(source, parent, map, isRoot: true);
 

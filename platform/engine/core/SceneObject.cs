@@ -86,6 +86,17 @@ public sealed class SceneObject : EngineObject
 
     public bool CompareTag(string tag) => _tag == tag;
 
+    /// <summary>The first active scene object of the loaded scenes carrying <paramref name="tag"/>, or null.</summary>
+    public static SceneObject? FindWithTag(string tag) => Host.Require().Scenes.FindWithTag(tag);
+
+    /// <summary>Every active scene object of the loaded scenes carrying <paramref name="tag"/>.</summary>
+    public static SceneObject[] FindObjectsWithTag(string tag)
+    {
+        var found = new List<SceneObject>();
+        Host.Require().Scenes.FindAllWithTag(tag, found);
+        return found.ToArray();
+    }
+
     public void SetActive(bool active)
     {
         if (IsDestroyed)

@@ -16,14 +16,7 @@ public class EventHook : EventHookBase
         {
             var l = snapshot[i];
             if (Skip(l)) continue;
-            try
-            {
-                ((Action)l.Callback)();
-            }
-            catch (Exception e)
-            {
-                Report(l, e);
-            }
+            SafeInvoke.Call((Action)l.Callback, "event hook");
         }
     }
 }

@@ -71,9 +71,6 @@ public abstract class EventHookBase
 
     private protected static bool Skip(HookListener l) => l.Target is not null && l.Target.IsDestroyed;
 
-    private protected static void Report(HookListener l, Exception e)
-        => Host.Current?.Log.Error($"Event hook listener {l.Target?.GetType().Name}.{l.Method?.Name ?? "callback"} failed: {e}");
-
     /// <summary>
     /// The copy taken with a template: method-bound listeners only (plain callbacks belong to the code that
     /// added them), each re-pointed through <paramref name="remap"/>.

@@ -16,18 +16,11 @@ public class EventHook<T> : EventHookBase
         {
             var l = snapshot[i];
             if (Skip(l)) continue;
-            try
+            switch (l.Callback)
             {
-                switch (l.Callback)
-                {
-                    case Action<T> typed: typed(value); break;
-                    case Action plain: plain(); break;
-                    default: l.Callback.DynamicInvoke(value); break;
-                }
-            }
-            catch (Exception e)
-            {
-                Report(l, e);
+                case Action<T> typed: SafeInvoke.Call(typed, value, "event hook"); break;
+                case Action plain: SafeInvoke.Call(plain, "event hook"); break;
+                default: SafeInvoke.Call(static (Delegate d, T v) => d.DynamicInvoke(v), l.Callback, value, "event hook"); break;
             }
         }
     }

@@ -14,7 +14,7 @@ namespace Platform.Engine;
 public sealed class Host : IDisposable
 {
     private static readonly List<Action> ProcessResets = new();
-    private readonly List<HostSystem> _systems = new();
+    private List<HostSystem> _systems = new();
     private readonly List<(EngineObject Target, double Due)> _pendingDestroy = new();
     private readonly ConcurrentQueue<Action> _mainThreadQueue = new();
     private bool _disposed;
@@ -93,7 +93,7 @@ public sealed class Host : IDisposable
     {
         if (QuitRequested) return;
         QuitRequested = true;
-        Callbacks.Raise(Quitting, "quitting");
+        SafeInvoke.Each(Quitting, "quitting");
     }
 
     /// <summary>Opens an http or https address in the system's browser; anything else is refused with a log line.</summary>
@@ -111,8 +111,12 @@ public sealed class Host : IDisposable
         }
         var system = new T { Host = this };
         _systems.Add(system);
+        _systems = SystemOrder.Sort(_systems, Log);
         return system;
     }
+
+    /// <summary>The systems in the order they run.</summary>
+    public IReadOnlyList<HostSystem> Systems => _systems;
 
     public T? FindSystem<T>() where T : HostSystem
     {
@@ -303,7 +307,7 @@ public sealed class Host : IDisposable
         if (_disposed) return;
         try
         {
-            if (!QuitRequested) Callbacks.Raise(Quitting, "quitting");
+            if (!QuitRequested) SafeInvoke.Each(Quitting, "quitting");
             Scenes.UnloadAll();
             Assets.UnloadAll();
             RunSystems(SystemStep.Shutdown);

@@ -2,11 +2,18 @@ namespace Platform.Engine;
 
 /// <summary>
 /// An engine service that takes part in the frame loop (physics, the interface, audio). Systems are created
-/// on first use through <see cref="Host.GetSystem{T}"/> and called in the order they were created.
+/// on first use through <see cref="Host.GetSystem{T}"/> and called in a stated order: by <see cref="Phase"/>,
+/// then after the systems named in <see cref="UpdatesAfter"/>, then in the order they were created.
 /// </summary>
 public abstract class HostSystem
 {
     protected internal Host Host { get; internal set; } = null!;
+
+    /// <summary>The phase of the frame this system belongs to.</summary>
+    public virtual SystemPhase Phase => SystemPhase.Simulation;
+
+    /// <summary>Systems of the same phase that must run before this one whenever both exist.</summary>
+    public virtual IReadOnlyList<Type> UpdatesAfter => [];
 
     /// <summary>After input has been polled, before the fixed steps (pointer routing lives here).</summary>
     protected internal virtual void AfterInput() { }

@@ -26,13 +26,14 @@ public sealed class InputState
     private bool _pointerWasDown;
     private bool? _scriptPointerHeld;
     private bool _scriptPointerPressed;
+    private bool _keyboardHold;
 
     /// <summary>Pointer position in screen pixels, y up from the bottom left.</summary>
     public Vector2 PointerPosition { get; set; }
 
-    public bool IsPointerDown => _pointerHeld || _pointerPressEvent;
+    public bool IsPointerDown => _pointerHeld || _pointerPressEvent || _keyboardHold;
 
-    public bool PointerPressed => _pointerPressEvent || (_pointerHeld && !_pointerWasDown);
+    public bool PointerPressed => _pointerPressEvent || (IsPointerDown && !_pointerWasDown);
 
     public bool PointerReleased => _pointerWasDown && !IsPointerDown;
 
@@ -78,6 +79,13 @@ public sealed class InputState
 
     /// <summary>Reported by a backend: the button went down since the previous frame (it may be up again by now).</summary>
     public void ReportPointerPress() => _pointerPressEvent = true;
+
+    /// <summary>The keyboard stands in for the pointer: it moves it, and holds it down until it lets go.</summary>
+    internal void DriveFromKeyboard(Vector2 position, bool hold)
+    {
+        PointerPosition = position;
+        _keyboardHold = hold;
+    }
 
     // Scripted input changes the state of the next frame, not of the current one: touching the current state
     // would make the next frame's start see the key as already held and lose the pressed edge.

@@ -10,6 +10,8 @@ namespace Platform.Engine;
 /// </summary>
 public sealed class RenderSystem : HostSystem
 {
+    public override SystemPhase Phase => SystemPhase.Presentation;
+
     private readonly List<Camera> _cameras = new();
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<BlobShadow> _shadows = new();
@@ -137,15 +139,28 @@ public sealed class RenderSystem : HostSystem
 
     protected internal override void BeforeDraw()
     {
-        if (BuildEveryFrame || Host.Backend is IRenderBackend) Build();
-        else _listStale = true;
+        if (BuildEveryFrame || Host.Backend is IRenderBackend)
+        {
+            Build();
+            return;
+        }
+        // Cameras still take up their pose (it is cheap, and the game may read it); only the list waits.
+        RaiseBuilding();
+        _listStale = true;
     }
+
+    /// <summary>
+    /// Raised at the start of every build of the render list, after everything that moves objects has run: the place
+    /// for cameras that follow other cameras (a mirror's reflection camera) to take up their pose for the frame.
+    /// </summary>
+    public event Action? Building;
 
     /// <summary>Builds <see cref="List"/> now (a drawing backend also has it built every frame before drawing).</summary>
     public void Build()
     {
         _listStale = false;
         BuildCount++;
+        RaiseBuilding();
         var list = _list;
         list.Clear();
         list.FrameCount = Host.Time.FrameCount;
@@ -178,6 +193,7 @@ public sealed class RenderSystem : HostSystem
             v.ClearColor = c.ClearColor;
             v.ClearDepthOnly = c.ClearDepthOnly;
             v.CullingMask = c.CullingMask;
+            v.ClipPlane = c.ClipPlane;
         }
         SortViews(list);
 
@@ -227,6 +243,13 @@ public sealed class RenderSystem : HostSystem
         }
     }
 
+    private void RaiseBuilding()
+    {
+        if (Building is not { } building) return;
+        try { building(); }
+        catch (Exception e) { Host.Log.Error($"Preparing a camera for drawing failed: {e}"); }
+    }
+
     private static void SortViews(RenderList list)
     {
         // Insertion sort: a handful of cameras, stable for equal depths (enabling order), no allocation.
@@ -254,6 +277,7 @@ public sealed class RenderSystem : HostSystem
 
     protected internal override void Shutdown()
     {
+        Building = null;
         foreach (var t in _pool) t.Release();
         _pool.Clear();
         _cameras.Clear();

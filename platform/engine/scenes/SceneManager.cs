@@ -62,7 +62,7 @@ public sealed class SceneManager
         }
         var old = _active;
         _active = scene;
-        if (old != scene) Callbacks.Raise(ActiveSceneChanged, old, scene, "active scene changed");
+        if (old != scene) SafeInvoke.Each(ActiveSceneChanged, old, scene, "active scene changed");
         return true;
     }
 
@@ -190,7 +190,7 @@ public sealed class SceneManager
         if (load.Mode == SceneLoadMode.Single || _active is null) SetActiveScene(scene);
         foreach (var root in scene.Roots.ToArray()) root.ApplyLifecycleTree();
         load.Scene = scene;
-        Callbacks.Raise(SceneLoaded, scene, load.Mode, "scene loaded");
+        SafeInvoke.Each(SceneLoaded, scene, load.Mode, "scene loaded");
         _host.Lifecycle.SceneLoaded(scene);
         load.Finish();
     }
@@ -204,9 +204,9 @@ public sealed class SceneManager
         {
             var old = _active;
             _active = _loaded.Count > 0 ? _loaded[0] : null;
-            Callbacks.Raise(ActiveSceneChanged, old, _active, "active scene changed");
+            SafeInvoke.Each(ActiveSceneChanged, old, _active, "active scene changed");
         }
-        Callbacks.Raise(SceneUnloaded, scene, "scene unloaded");
+        SafeInvoke.Each(SceneUnloaded, scene, "scene unloaded");
     }
 
     /// <summary>Destroys every scene, the persistent one last; used when the host shuts down.</summary>
@@ -215,6 +215,59 @@ public sealed class SceneManager
         _pendingLoads.Clear();
         foreach (var s in _loaded.ToArray()) Unload(s);
         foreach (var root in Persistent.Roots.ToArray()) _host.DestroyNow(root);
+    }
+
+    /// <summary>The first active scene object carrying <paramref name="tag"/> (the scene-surviving ones first), or null.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        var found = FindTagged(Persistent, tag, null);
+        for (int i = 0; found is null && i < _loaded.Count; i++)
+        {
+            if (!ReferenceEquals(_loaded[i], Persistent)) found = FindTagged(_loaded[i], tag, null);
+        }
+        return found;
+    }
+
+    /// <summary>Adds every active scene object carrying <paramref name="tag"/> to <paramref name="results"/>; returns how many.</summary>
+    public int FindAllWithTag(string tag, List<SceneObject> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        int before = results.Count;
+        FindTagged(Persistent, tag, results);
+        for (int i = 0; i < _loaded.Count; i++)
+        {
+            if (!ReferenceEquals(_loaded[i], Persistent)) FindTagged(_loaded[i], tag, results);
+        }
+        return results.Count - before;
+    }
+
+    private static SceneObject? FindTagged(Scene scene, string tag, List<SceneObject>? all)
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var found = FindTagged(roots[i], tag, all);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    // With a list, collects every match and returns null; without one, returns the first match.
+    private static SceneObject? FindTagged(SceneObject obj, string tag, List<SceneObject>? all)
+    {
+        if (obj.IsDestroyed || !obj.ActiveInHierarchy) return null;
+        if (obj.CompareTag(tag))
+        {
+            if (all is null) return obj;
+            all.Add(obj);
+        }
+        var children = obj.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var found = FindTagged(children[i].SceneObject, tag, all);
+            if (found is not null) return found;
+        }
+        return null;
     }
 
     public T? FindFirst<T>(bool includeInactive = false) where T : class

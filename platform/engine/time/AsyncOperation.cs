@@ -15,7 +15,7 @@ public class AsyncOperation
     {
         add
         {
-            if (IsDone) Callbacks.Raise(value, this, "operation completed");
+            if (IsDone) SafeInvoke.Each(value, this, "operation completed");
             else _completed += value;
         }
         remove => _completed -= value;
@@ -28,6 +28,6 @@ public class AsyncOperation
         IsDone = true;
         var c = _completed;
         _completed = null;
-        Callbacks.Raise(c, this, "operation completed");
+        SafeInvoke.Each(c, this, "operation completed");
     }
 }

@@ -28,6 +28,15 @@ public sealed class PointerEventData
     /// <summary>The object that took the current press, if any.</summary>
     public SceneObject? PressTarget { get; internal set; }
 
+    /// <summary>Where the pointer's ray met the 3D object that caught it; empty when an interface element caught it.</summary>
+    public RaycastHit WorldHit
+    {
+        get => WorldHitField;
+        internal set => WorldHitField = value;
+    }
+
+    internal RaycastHit WorldHitField;
+
     /// <summary>Real time of the event, in seconds since start.</summary>
     public float Time { get; internal set; }
 }

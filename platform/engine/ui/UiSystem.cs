@@ -15,9 +15,13 @@ namespace Platform.Engine;
 /// </summary>
 public sealed class UiSystem : HostSystem
 {
+    public override SystemPhase Phase => SystemPhase.Layout;
+
     internal static readonly ITextMeasurer DefaultMeasurer = new FixedAdvanceTextMeasurer();
 
     private readonly List<Canvas> _canvases = new();
+    private readonly List<PhysicsRaycaster> _raycasters = new();
+    private readonly List<SceneObject> _worldHits = new(4);
     private readonly List<Canvas> _roots = new();
     private readonly List<(int First, int Count)> _rootNodes = new();
     private UiNode[] _nodes = new UiNode[128];
@@ -53,6 +57,31 @@ public sealed class UiSystem : HostSystem
         }
     }
 
+    /// <summary>Smallest and largest <see cref="InterfaceScale"/>.</summary>
+    public const float MinInterfaceScale = 0.75f, MaxInterfaceScale = 1.5f;
+
+    private float _interfaceScale = 1f;
+
+    /// <summary>
+    /// The player's interface size (a settings screen sets it): 1 is the interface as laid out for the reference
+    /// screen, scaled with the window; larger makes every canvas that scales with the screen larger, as far as each
+    /// canvas's <see cref="Canvas.MinimumSize"/> lets it. Kept within <see cref="MinInterfaceScale"/> to
+    /// <see cref="MaxInterfaceScale"/>; takes effect in the next layout pass.
+    /// </summary>
+    public float InterfaceScale
+    {
+        get => _interfaceScale;
+        set
+        {
+            if (!float.IsFinite(value))
+            {
+                Host.Log.Warning($"Interface: scale {value} is not usable; kept at {_interfaceScale}.");
+                return;
+            }
+            _interfaceScale = Math.Clamp(value, MinInterfaceScale, MaxInterfaceScale);
+        }
+    }
+
     /// <summary>Metrics used for wrapping and preferred sizes; null restores the headless default.</summary>
     public ITextMeasurer TextMeasurer
     {
@@ -72,6 +101,9 @@ public sealed class UiSystem : HostSystem
     /// <summary>The element under the pointer as of the last routing step, or null.</summary>
     public SceneObject? PointerTarget { get; private set; }
 
+    /// <summary>The 3D scene object under the pointer (through a <see cref="PhysicsRaycaster"/>) when no element is, or null.</summary>
+    public SceneObject? WorldPointerTarget { get; private set; }
+
     /// <summary>True when the pointer is over an element that catches it (for game code that must ignore such touches).</summary>
     public bool IsPointerOverInterface => PointerTarget is not null;
 
@@ -86,6 +118,13 @@ public sealed class UiSystem : HostSystem
     }
 
     internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+
+    internal void AddRaycaster(PhysicsRaycaster raycaster)
+    {
+        if (!_raycasters.Contains(raycaster)) _raycasters.Add(raycaster);
+    }
+
+    internal void RemoveRaycaster(PhysicsRaycaster raycaster) => _raycasters.Remove(raycaster);
 
     internal static RectTransform EnsureRect(SceneObject obj)
         => obj.GetComponent<RectTransform>() ?? obj.AddComponent<RectTransform>();
@@ -105,6 +144,7 @@ public sealed class UiSystem : HostSystem
     protected internal override void Shutdown()
     {
         _canvases.Clear();
+        _raycasters.Clear();
         _roots.Clear();
         _hovered.Clear();
         Array.Clear(_nodes);
@@ -133,7 +173,7 @@ public sealed class UiSystem : HostSystem
         for (int i = 0; i < _roots.Count; i++)
         {
             var canvas = _roots[i];
-            float k = canvas.ComputeScaleFactor(_screen);
+            float k = canvas.ComputeScaleFactor(_screen, _interfaceScale);
             if (!float.IsFinite(k) || k <= 0f) k = 1f;
             canvas.ScaleFactor = k;
             int first = _nodeCount;
@@ -305,6 +345,9 @@ public sealed class UiSystem : HostSystem
         var hit = Raycast(pos);
         PointerTarget = hit;
         var e = _event;
+        e.WorldHit = default;
+        WorldPointerTarget = hit is null ? RaycastWorld(pos, out e.WorldHitField) : null;
+        hit ??= WorldPointerTarget;
         e.Position = pos;
         e.Delta = delta;
         e.Hit = hit;
@@ -353,6 +396,33 @@ public sealed class UiSystem : HostSystem
             _downTarget = _upTarget = _clickTarget = _dragTarget = null;
             e.PressTarget = null;
         }
+    }
+
+    // Interface elements come first; only a pointer over none of them reaches the 3D scene.
+    private SceneObject? RaycastWorld(Vector2 pos, out RaycastHit hit)
+    {
+        hit = default;
+        for (int i = 0; i < _raycasters.Count; i++)
+        {
+            var r = _raycasters[i];
+            if (r.IsDestroyed || !r.IsActiveAndEnabled) continue;
+            _worldHits.Clear();
+            int n;
+            try { n = r.Raycast(pos, _worldHits, out hit); }
+            catch (Exception ex)
+            {
+                Host.Log.Error($"Pointer raycaster on '{r.SceneObject.Name}' failed: {ex}");
+                continue;
+            }
+            if (n > 0 && _worldHits[0] is { IsDestroyed: false } found)
+            {
+                _worldHits.Clear();
+                return found;
+            }
+        }
+        _worldHits.Clear();
+        hit = default;
+        return null;
     }
 
     private void UpdateHover(SceneObject? hit)

@@ -11,6 +11,8 @@ namespace Platform.Packages;
 /// </summary>
 public sealed class Tweens : HostSystem
 {
+    public override SystemPhase Phase => SystemPhase.Animation;
+
     private readonly List<Tween> _active = new(64);
     private readonly List<Tween> _added = new(16);
 

@@ -80,7 +80,7 @@ public sealed class TemplateCopyTests
         rider.OnScore.AddListener(saddle, nameof(Saddle.HitWith));
         rider.OnScore.AddListener(saddle, nameof(Saddle.HitWith), 99);
 
-        var copy = EngineObject.Instantiate(rider);
+        var copy = EngineObject.Instantiate(rider)!;
 
         Assert.NotSame(rider, copy);
         var copyObject = copy.SceneObject;
@@ -138,7 +138,7 @@ public sealed class TemplateCopyTests
 
         var parent = new SceneObject("pen").Transform;
         parent.Position = new Vector3(10, 0, 0);
-        var copy = EngineObject.Instantiate(template, new Vector3(1, 2, 3), Rotation3.Euler(0, 90, 0), parent);
+        var copy = EngineObject.Instantiate(template, new Vector3(1, 2, 3), Rotation3.Euler(0, 90, 0), parent)!;
         Assert.Equal(["root.create", "root.enable", "child.create", "child.enable"], Probe.Calls);
         host.StepFrame();
         Assert.Equal(["root.create", "root.enable", "child.create", "child.enable", "root.start", "child.start"], Probe.Calls);
@@ -163,10 +163,22 @@ public sealed class TemplateCopyTests
         var item = new SceneObject("item", holder).Transform;
         item.LocalPosition = new Vector3(0, 0, 2);
 
-        var copy = EngineObject.Instantiate(item.SceneObject);
+        var copy = EngineObject.Instantiate(item.SceneObject)!;
 
         Assert.Null(copy.Transform.Parent);
         Assert.True(Vector3.Distance(item.Position, copy.Transform.Position) < 1e-4f, $"{copy.Transform.Position}");
         Assert.True(Rotation3.Angle(item.Rotation, copy.Transform.Rotation) < 0.01f);
+    }
+
+    [Fact]
+    public void Copying_a_destroyed_object_is_refused_with_a_log_line_not_an_exception()
+    {
+        using var host = TestHost.Create();
+        var gone = new SceneObject("gone");
+        EngineObject.DestroyImmediate(gone);
+
+        Assert.Null(EngineObject.Instantiate(gone));
+        Assert.Null(EngineObject.Instantiate<SceneObject>(null));
+        Assert.Equal(2, host.Lines(LogLevel.Error).Count(l => l.Contains("refused", StringComparison.Ordinal)));
     }
 }

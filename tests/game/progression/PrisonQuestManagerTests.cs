@@ -137,8 +137,8 @@ public class PrisonQuestManagerTests
         var log = new List<string>();
         var template = SceneObject.CreateTemplate("Level");
         Manager(template, log, 2, 2);
-        var first = EngineObject.Instantiate(template).GetComponent<PrisonQuestManager>()!;
-        var second = EngineObject.Instantiate(template).GetComponent<PrisonQuestManager>()!;
+        var first = EngineObject.Instantiate(template)!.GetComponent<PrisonQuestManager>()!;
+        var second = EngineObject.Instantiate(template)!.GetComponent<PrisonQuestManager>()!;
         first.CurrentQuestProgressed(2, QuestType.Default);
         first.MoveToNextQuest();
 

@@ -144,7 +144,7 @@ public class RaceManagerTests
     }
 
     [Fact]
-    public void The_finish_ranks_the_field_stably_and_times_the_horses_behind_the_player()
+    public void The_finish_ranks_finishers_by_crossing_order_then_the_runners_by_progress_and_times_never_run_backwards()
     {
         using var host = TestHost.Create();
         var rig = new RaceRig { RivalCount = 4 }.Load(host);
@@ -152,19 +152,21 @@ public class RaceManagerTests
         int finished = 0;
         rig.Race.onRaceFinished.AddListener(() => finished++);
         var (a, b, c, d) = (rig.Rivals[0], rig.Rivals[1], rig.Rivals[2], rig.Rivals[3]);
-        // The list is player, a, b, c, d; the player and c share 2nd and keep that order.
-        (rig.Player.position, a.position, b.position, c.position, d.position) = (2, 3, 1, 2, 5);
-        rig.Player.timeTakenToFinishRace = 60f;
-        a.timeTakenToFinishRace = 1f;
+        // b crosses first; the player second though, measured to a checkpoint centre, c reads closer.
         b.timeTakenToFinishRace = 58f;
-        c.timeTakenToFinishRace = 2f;
-        d.timeTakenToFinishRace = 3f;
-        rig.Race.FinishRace();
+        b.OnRaceFinished();
+        (a.distanceRemaining, c.distanceRemaining, d.distanceRemaining, rig.Player.distanceRemaining) = (30f, 12f, 30f, 14f);
+        rig.Player.timeTakenToFinishRace = 60f;
+        rig.Player.OnRaceFinished();
+        rig.Player.OnRaceFinished();
 
         Assert.Equal(1, finished);
         Assert.False(rig.Game.isPlaying);
         Assert.False(rig.Controls.ActiveSelf);
+        // a and d are level: the one earlier in the list goes first.
         Assert.Equal(new Horse[] { b, rig.Player, c, a, d }, rig.Race.horses);
+        Assert.Equal([1, 2, 3, 4, 5], rig.Race.horses.Select(h => h.position));
+        Assert.Equal((1, 2), (b.finishingPlace, rig.Player.finishingPlace));
         Assert.Equal(58f, b.timeTakenToFinishRace);
         Assert.Equal(60f, rig.Player.timeTakenToFinishRace);
         Assert.InRange(c.timeTakenToFinishRace, 62f, 66f);
@@ -176,15 +178,17 @@ public class RaceManagerTests
     }
 
     [Fact]
-    public void A_player_in_last_place_changes_no_time()
+    public void A_player_who_crosses_last_changes_no_time()
     {
         using var host = TestHost.Create();
         var rig = new RaceRig { RivalCount = 2 }.Load(host);
         rig.Race.StartRace(0);
-        (rig.Player.position, rig.Rivals[0].position, rig.Rivals[1].position) = (3, 1, 2);
         (rig.Player.timeTakenToFinishRace, rig.Rivals[0].timeTakenToFinishRace, rig.Rivals[1].timeTakenToFinishRace) = (70f, 11f, 12f);
-        rig.Race.FinishRace();
+        rig.Rivals[0].OnRaceFinished();
+        rig.Rivals[1].OnRaceFinished();
+        rig.Player.OnRaceFinished();
         Assert.Equal(new[] { 11f, 12f, 70f }, rig.Race.horses.Select(h => h.timeTakenToFinishRace).ToArray());
+        Assert.Equal(3, rig.Player.position);
     }
 
     [Fact]

@@ -135,35 +135,34 @@ public class TrackTests
     }
 
     [Theory]
-    [InlineData(new[] { 50f, 80f, 80f, 120f }, new[] { 1, 2, 2, 4 })]
-    [InlineData(new[] { 10f, 10f, 10f, 10f }, new[] { 1, 1, 1, 1 })]
-    [InlineData(new[] { 120f, 80f, 50f, 80f }, new[] { 4, 2, 1, 2 })]
-    public void Places_count_the_horses_strictly_closer_and_ties_share_a_place(float[] remaining, int[] places)
+    [InlineData(new[] { 50f, 80f, 80f, 120f }, new[] { 1, 2, 3, 4 })]
+    [InlineData(new[] { 10f, 10f, 10f, 10f }, new[] { 1, 2, 3, 4 })]
+    [InlineData(new[] { 120f, 80f, 50f, 80f }, new[] { 4, 2, 1, 3 })]
+    public void Places_rank_by_remaining_distance_and_a_tie_goes_to_the_horse_earlier_in_the_list(float[] remaining, int[] places)
     {
         using var host = TestHost.Create();
         var rig = new RaceRig { RivalCount = remaining.Length - 1 }.Load(host);
         var field = rig.Field.ToArray();
-        for (int i = 0; i < field.Length; i++)
-        {
-            field[i].distanceRemaining = remaining[i];
-            field[i].EnableHorse(true);
-        }
+        for (int i = 0; i < field.Length; i++) field[i].distanceRemaining = remaining[i];
         foreach (var h in field) h.CalculatePositionBasedOnDistance(field);
         Assert.Equal(places, field.Select(h => h.position).ToArray());
     }
 
     [Fact]
-    public void A_horse_whose_controller_is_off_keeps_its_place()
+    public void A_finished_horse_keeps_the_place_it_crossed_in_and_runners_rank_behind_every_finisher()
     {
         using var host = TestHost.Create();
-        var rig = new RaceRig().Load(host);
+        var rig = new RaceRig { RivalCount = 3 }.Load(host);
+        rig.Race.StartRace(0);
         var field = rig.Field.ToArray();
-        var stopped = rig.Rivals[0];
-        stopped.position = 1;
-        stopped.EnableHorse(false);
-        stopped.distanceRemaining = 500f;
-        stopped.CalculatePositionBasedOnDistance(field);
-        Assert.Equal(1, stopped.position);
+        var (first, second) = (rig.Rivals[2], rig.Rivals[0]);
+        first.OnRaceFinished();
+        second.OnRaceFinished();
+        // Measured to the next checkpoint's centre a finisher in an outer lane can read further away than a runner.
+        (first.distanceRemaining, second.distanceRemaining, rig.Player.distanceRemaining, rig.Rivals[1].distanceRemaining) = (8f, 6f, 2f, 40f);
+        foreach (var h in field) h.CalculatePositionBasedOnDistance(field);
+        Assert.Equal((1, 2, 3, 4), (first.position, second.position, rig.Player.position, rig.Rivals[1].position));
+        Assert.Equal(2, rig.Race.finishedCount);
     }
 
     [Fact]

@@ -21,16 +21,17 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void The_wallet_is_written_when_disabled_and_negative_writes_store_zero()
+    public void The_wallet_is_written_on_every_change_and_never_goes_below_zero()
     {
         using var host = TestHost.Create();
         var gm = new SceneObject("Game Manager").AddComponent<GameManager>();
         gm.currentCoins = -5;
         Assert.Equal(0, gm.currentCoins);
-        gm.currentCoins = 320;
+        Assert.Equal(0, QZPlayerPrefs.LoadInt("Coins"));
+        gm.coins = 320;
+        gm.gems -= 100;
+        Assert.Equal(0, gm.gems);
         gm.currentGems = 9;
-        Assert.False(QZPlayerPrefs.HasInt("Coins"));
-        gm.Enabled = false;
         Assert.Equal(320, QZPlayerPrefs.LoadInt("Coins"));
         Assert.Equal(9, QZPlayerPrefs.LoadInt("Gems"));
     }

@@ -57,6 +57,7 @@ public class RaceUITests
         rig.Core.PauseGame(true);
         Assert.Equal(0f, host.Time.TimeScale);
         Assert.True(rig.Core.audioPaused);
+        Assert.True(host.GetSystem<AudioSystem>().Paused);
         Assert.False(rig.Controls.ActiveSelf);
         host.StepFrames(10);
         Assert.Equal(played, rig.Game.timeSpentPlaying);
@@ -67,9 +68,22 @@ public class RaceUITests
         new SceneObject("Forwarder").AddComponent<LevelCore>().PauseGame(false);
         Assert.Equal(1f, host.Time.TimeScale);
         Assert.False(rig.Core.audioPaused);
+        Assert.False(host.GetSystem<AudioSystem>().Paused);
         Assert.True(rig.Controls.ActiveSelf);
         Assert.True(rig.Game.isPlaying);
         host.StepFrames(2);
         Assert.True(rig.Game.timeSpentPlaying > played);
+    }
+
+    [Fact]
+    public void Every_race_clock_starts_at_zero_whatever_the_last_race_left_on_the_game_manager()
+    {
+        using var host = TestHost.Create();
+        var rig = new RaceRig().Load(host);
+        rig.Game.timeSpentPlaying = 83f;
+        rig.Race.StartRace(0);
+        host.StepFrame();
+        Assert.Equal("00:00", rig.Clock.Text);
+        Assert.True(rig.Game.timeSpentPlaying < 0.1f);
     }
 }

@@ -133,7 +133,7 @@ public class CustomEventSequenceTests
             s.playOnAwake = true;
         });
 
-        var copy = EngineObject.Instantiate(template);
+        var copy = EngineObject.Instantiate(template)!;
         host.StepSeconds(0.5f);
         Assert.True(copy.GetComponent<ToggleEvent>()!.isOn);
         Assert.False(lamp.isOn);

@@ -196,8 +196,8 @@ public class EventChannelTests
             l.onEventRaised!.AddListener(toggle, "Toggle");
         });
 
-        var one = EngineObject.Instantiate(template).GetComponent<ToggleEvent>()!;
-        var two = EngineObject.Instantiate(template).GetComponent<ToggleEvent>()!;
+        var one = EngineObject.Instantiate(template)!.GetComponent<ToggleEvent>()!;
+        var two = EngineObject.Instantiate(template)!.GetComponent<ToggleEvent>()!;
         channel.RaiseEvent(true);
         Assert.True(one.isOn);
         Assert.True(two.isOn);

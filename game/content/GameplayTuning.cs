@@ -1,0 +1,53 @@
+using System.Numerics;
+
+namespace Game;
+
+/// <summary>
+/// The home meadow's race, the values every <see cref="RaceTuning"/> starts from. Chosen so that the rivals stay close to a
+/// player who runs at the base gallop: a perfect start and steady sprinting win, a bad start without sprinting
+/// loses.
+/// </summary>
+public static class GameplayTuning
+{
+    public const float Straight = 140f;
+    public const float BendRadius = 50f;
+    public const float TrackWidth = 16f;
+    public const int Laps = 2;
+    public const int CheckPointCount = 16;
+
+    /// <summary>Checkpoint 0 sits this far past the finish line, so it never overlaps the last one.</summary>
+    public const float FirstCheckPointOffset = 4f;
+
+    /// <summary>
+    /// Distance short of the finish line at which a horse has finished. Distances are measured to the line's
+    /// centre, so a horse that stops on touching the line in an outer lane still reads several units short of
+    /// it; finishing on distance a little before that keeps the places right for every lane.
+    /// </summary>
+    public const float FinishShortfall = 10f;
+
+    public const float StallsBehindLine = 6f;
+    public const int Horses = 6;
+
+    public const float PlayerGallop = 14f;
+    public const float PlayerTurnRate = 300f;
+    public const float SprintMultiplier = 1.4f;
+    public const float RivalGallop = 15.2f;
+    public static readonly Vector2 RivalSpeedBonus = new(0.1f, 0.3f);
+    public static readonly Vector2 RivalPositionBonus = new(0.4f, 1.4f);
+    public static readonly Vector2 RivalSpeedChangeDelay = new(3f, 6f);
+    public const float LastStretch = 120f;
+
+    public const float SprintFillTime = 10f;
+    public const float SprintConsumeTime = 2f;
+    public const float PerfectHeadStartTime = 2f;
+
+    public const float HeadStartFillTime = 2f;
+    public static readonly Vector2 GoodStart = new(0.5f, 0.9f);
+    public static readonly Vector2 PerfectStart = new(0.68f, 0.8f);
+
+    /// <summary>Seconds after the scene opens before the head-start bar runs (the field is in the stalls by then).</summary>
+    public const float HeadStartDelay = 1f;
+
+    /// <summary>How far ahead of the leading rival the target rig is kept.</summary>
+    public const float RigLead = 14f;
+}

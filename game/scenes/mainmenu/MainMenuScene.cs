@@ -1,0 +1,64 @@
+using System.Numerics;
+using Platform.Engine;
+using QZTOOLS.LevelManagement;
+
+namespace Game;
+
+/// <summary>
+/// The main menu: the selected horse standing by its paddock, the title, the wallet, and a button for every
+/// place the game has (the race, the stable, settings and each care scene), and Quit.
+/// </summary>
+public static class MainMenuScene
+{
+    public static void Build(SceneBuild b)
+    {
+        b.GameManager();
+        var t = b.Theme;
+
+        // The yard: the horse by its paddock fence, the barn behind.
+        b.Scenery.Camera(new Vector3(-1.5f, 2.4f, -7.5f), new Vector3(1.8f, 1.2f, 1f));
+        var yard = b.Scenery.Outdoor(clearing: 16f);
+        b.Scenery.Paddock(yard, new Vector3(4f, 0f, 8f), new Vector2(16f, 9f));
+        b.Scenery.Building(yard, new Vector3(12f, 0f, 24f), new Vector3(12f, 6f, 9f), Landscape.Barn);
+        // A pond in front of the horse mirrors the sky and the horse standing by it.
+        b.Scenery.Pond(yard, new Vector3(2.3f, 0f, -2.3f), new Vector2(5f, 2.8f));
+        b.Scenery.Finish(yard);
+        b.Prefabs.PlaceHorse(b.Content.SelectedHorse, new Vector3(2.6f, 0f, 1.6f), -115f);
+
+        var ui = b.Kit.Canvas();
+        var title = b.Kit.Label(ui, "Title", "Meadow Derby", Anchor.TopLeft, new Vector2(520, 72), new Vector2(t.Margin + 8, -t.Margin), t.TitleSize, t.InkOnDark);
+        // Every few seconds the title catches the light, on real time like all interface animation.
+        var glow = new AnimationSequence("Title glow") { Length = 7f };
+        glow.Add(new ColorBlendTrack(title).Clip(4f, 2.4f, t.Coin, blendIn: 0.9f, blendOut: 1.5f, strength: 0.75f));
+        title.SceneObject.AddComponent<SequencePlayer>(p =>
+        {
+            p.Sequence = glow;
+            p.Loop = true;
+            p.UseUnscaledTime = true;
+            p.PlayOnEnable = true;
+        });
+        b.Prefabs.PlaceStatsBar(ui);
+
+        // The choices down the left: racing and the stable first, then the care scenes.
+        var menu = b.Kit.Column(ui, "Menu", Anchor.CentreLeft, new Vector2(t.ButtonWidth, 560), new Vector2(t.Margin + 8, -40));
+        b.Kit.Button(menu, "Race", "Race", Anchor.TopCentre, color: t.Accent).onClick.AddListener(Link(menu, "Race Link", SceneType.Gameplay), nameof(SceneLink.Go));
+        b.Kit.Disable(b.Kit.Button(menu, "Stable", "Stable", Anchor.TopCentre, color: t.Secondary), "Coming soon");
+        b.Kit.Disable(b.Kit.Button(menu, "Settings", "Settings", Anchor.TopCentre, color: t.Secondary), "Coming soon");
+        (string Caption, SceneType Scene)[] care =
+        [
+            ("Feed", SceneType.Feed), ("Grooming", SceneType.Grooming), ("Treat", SceneType.Treat),
+            ("Paddock clean-up", SceneType.PadockCleanUp), ("Muck-out", SceneType.MockOut),
+        ];
+        foreach (var (caption, scene) in care)
+        {
+            var button = b.Kit.Button(menu, caption, caption, Anchor.TopCentre, new Vector2(t.ButtonWidth, t.ButtonHeight - 14), fontSize: t.BodySize);
+            button.onClick.AddListener(Link(menu, caption + " Link", scene), nameof(SceneLink.Go));
+        }
+
+        var quit = b.Kit.Button(ui, "Quit", "Quit", Anchor.BottomRight, new Vector2(160, t.ButtonHeight - 8), new Vector2(-t.Margin, t.Margin), t.Danger);
+        quit.onClick.AddListener(quit.SceneObject.AddComponent<QuitGame>(), nameof(QuitGame.Quit));
+    }
+
+    private static SceneLink Link(Component parent, string name, SceneType target)
+        => new SceneObject(name, parent.Transform).AddComponent<SceneLink>(l => l.target = target);
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Platform.Engine;
+
+namespace Game;
+
+/// <summary>
+/// The templates scenes place with <see cref="EngineObject.Instantiate{T}(T, Transform)"/>, built once per run
+/// on the kit: a horse with its rider, the wallet bar, the back button and a pop-up. Hooks inside a template
+/// (the back button's click) are re-pointed at each copy.
+/// </summary>
+public sealed class Prefabs
+{
+    private readonly UiKit _kit;
+
+    public Prefabs(UiKit kit)
+    {
+        _kit = kit;
+        HorseWithRider = BuildHorse();
+        StatsBar = BuildStatsBar();
+        BackButton = BuildBackButton();
+    }
+
+    /// <summary>A standing horse with its rider, dressed from a record when placed.</summary>
+    public SceneObject HorseWithRider { get; }
+
+    /// <summary>The wallet bar across the top of the screen: coins, gems and the selected horse's name.</summary>
+    public SceneObject StatsBar { get; }
+
+    /// <summary>A back button for the top-left corner; Esc does the same.</summary>
+    public SceneObject BackButton { get; }
+
+    /// <summary>Places a horse and rider, wearing <paramref name="record"/>'s coat and hair.</summary>
+    public Horse PlaceHorse(RacerDataSO record, Vector3 at, float yaw)
+    {
+        var copy = EngineObject.Instantiate(HorseWithRider, at, Rotation3.Euler(0f, yaw, 0f))!;
+        copy.Name = record.horseData.name;
+        var horse = copy.GetComponentInChildren<Horse>()!;
+        horse.racerData = record;
+        horse.UpdateHorse();
+        return horse;
+    }
+
+    /// <summary>Places the wallet bar on a canvas.</summary>
+    public WalletReadout PlaceStatsBar(RectTransform canvas) => Place(StatsBar, canvas).GetComponent<WalletReadout>()!;
+
+    /// <summary>Places the back button on a canvas; its <see cref="BackToMenu.onBack"/> is where scene flow hooks in.</summary>
+    public BackToMenu PlaceBackButton(RectTransform canvas) => Place(BackButton, canvas).GetComponent<BackToMenu>()!;
+
+    /// <summary>A copy of an interface template on a canvas, under the template's own name.</summary>
+    public static SceneObject Place(SceneObject template, RectTransform canvas)
+    {
+        var copy = EngineObject.Instantiate(template, canvas.Transform)!;
+        copy.Name = template.Name;
+        return copy;
+    }
+
+    private static SceneObject BuildHorse()
+    {
+        var root = SceneObject.CreateTemplate("Horse With Rider");
+        var look = new HorseModel.Look(
+            new Material("Coat", Palette.Chestnut), new Material("Mane", Palette.Flaxen), new Material("Saddle cloth", Landscape.Crowd[2]),
+            new Material("Silks", Landscape.Crowd[0]), new Material("Helmet", Landscape.Crowd[1]),
+            new Material("Rider skin", Palette.RiderSkinLight), new Material("Rider hair", Palette.HairBrown));
+        HorseModel.Build("Horse", root.Transform, Vector3.Zero, 0f, look);
+        return root;
+    }
+
+    private SceneObject BuildStatsBar()
+    {
+        var t = _kit.Theme;
+        var root = UiTemplate("Stats Bar", Anchor.TopStretch, new Vector2(0, 64), Vector2.Zero);
+        var coins = _kit.Counter(root, "Coins", UiIcon.Coin, t.Coin, "0", Anchor.TopRight, new Vector2(150, 44), new Vector2(-t.Margin - 160, -t.Margin));
+        var gems = _kit.Counter(root, "Gems", UiIcon.Star, t.Gem, "0", Anchor.TopRight, new Vector2(130, 44), new Vector2(-t.Margin, -t.Margin));
+        var name = _kit.Counter(root, "Horse", UiIcon.Heart, t.Love, "", Anchor.TopRight, new Vector2(220, 44), new Vector2(-t.Margin - 320, -t.Margin));
+        root.SceneObject.AddComponent<WalletReadout>(w => { w.coins = coins; w.gems = gems; w.horseName = name; });
+        return root.SceneObject;
+    }
+
+    private SceneObject BuildBackButton()
+    {
+        var t = _kit.Theme;
+        var root = UiTemplate("Back", Anchor.TopLeft, new Vector2(t.IconButtonSize, t.IconButtonSize), new Vector2(t.Margin, -t.Margin));
+        root.SceneObject.AddComponent<Image>(i => { i.Color = t.Hud; i.Sprite = _kit.Sprites.RoundedPanel(t.Radius * 2 + 8, t.Radius * 2 + 8, t.Radius, Color.White); i.Type = ImageType.Sliced; });
+        _kit.Icon(root, "Icon", UiIcon.ArrowLeft, Anchor.Centre, t.IconButtonSize * 0.6f, default, t.InkOnDark);
+        var button = root.SceneObject.AddComponent<Button>(b => b.TargetGraphic = root.SceneObject.GetComponent<Image>());
+        var back = root.SceneObject.AddComponent<BackToMenu>();
+        button.onClick.AddListener(back, nameof(BackToMenu.Go));
+        return root.SceneObject;
+    }
+
+    // A template root with a rectangle placed as it will sit on the canvas it is copied onto.
+    private static RectTransform UiTemplate(string name, Anchor anchor, Vector2 size, Vector2 offset)
+        => SceneObject.CreateTemplate(name).AddComponent<RectTransform>().Place(anchor, size, offset);
+}
