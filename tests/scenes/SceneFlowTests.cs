@@ -99,4 +99,19 @@ public sealed class SceneFlowTests
         Assert.Equal(1, host.GetSystem<AdService>().ShowCount(AdFormat.Interstitial));
         Assert.Equal(["Going in ModeSelection"], host.GetSystem<AnalyticsService>().Pending.Select(e => e.Progression));
     }
+
+    [Fact]
+    public void A_loading_screen_with_its_big_banner_and_a_rewarded_countdown_allocates_nothing_per_frame()
+    {
+        using var host = Started();
+        host.StepSeconds(6.2f);
+        Press(host, "Feed");
+        AdManager.ShowRewardBasedVideo(null);
+        Assert.IsType<AdRewarded>(host.GetSystem<AdService>().Showing);
+        host.StepSeconds(1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.StepSeconds(2f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(Screen(host).ActiveInHierarchy);
+    }
 }
