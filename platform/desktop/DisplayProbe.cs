@@ -9,9 +9,6 @@ namespace Platform.Desktop;
 /// </summary>
 internal static class DisplayProbe
 {
-    private static IntPtr _kept;
-    private static IntPtr _keptLibrary;
-
     public static bool TryFind(out string error)
     {
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
@@ -34,45 +31,34 @@ internal static class DisplayProbe
         return true;
     }
 
+    // An X server resets when its last client leaves, and a window opened during the reset fails to connect (the
+    // window library then crashes the process). A process that opens and closes windows one after another (tests,
+    // benchmarks) would race that reset, so the probe's first connection is kept open for the life of the process.
+    private static IntPtr _keptDisplay;
+
     private static unsafe bool CanOpenX(out string? why)
     {
         why = null;
+        if (_keptDisplay != IntPtr.Zero) return true;
         if (!NativeLibrary.TryLoad("libX11.so.6", out var lib))
         {
             why = "libX11.so.6 is not installed";
             return false;
         }
-        try
+        if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open))
         {
-            if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close))
-            {
-                why = "libX11 has no XOpenDisplay";
-                return false;
-            }
-            var handle = ((delegate* unmanaged<IntPtr, IntPtr>)open)(IntPtr.Zero);
-            if (handle == IntPtr.Zero)
-            {
-                why = "the X server refused the connection or is not there";
-                return false;
-            }
-            // The first good connection stays open for the life of the process. An X server such as Xvfb
-            // resets when its last client leaves, and refuses connections while it does: closing the probe (and
-            // then a window) would leave the next window of the same process to meet a server in mid-reset.
-            if (_kept == IntPtr.Zero)
-            {
-                _kept = handle;
-                _keptLibrary = lib;
-                lib = IntPtr.Zero;
-            }
-            else
-            {
-                ((delegate* unmanaged<IntPtr, int>)close)(handle);
-            }
-            return true;
+            NativeLibrary.Free(lib);
+            why = "libX11 has no XOpenDisplay";
+            return false;
         }
-        finally
+        var handle = ((delegate* unmanaged<IntPtr, IntPtr>)open)(IntPtr.Zero);
+        if (handle == IntPtr.Zero)
         {
-            if (lib != IntPtr.Zero) NativeLibrary.Free(lib);
+            NativeLibrary.Free(lib);
+            why = "the X server refused the connection or is not there";
+            return false;
         }
+        _keptDisplay = handle; // and the library stays loaded with it
+        return true;
     }
 }
