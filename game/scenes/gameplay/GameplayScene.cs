@@ -174,6 +174,9 @@ public static class GameplayScene
         rail.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.3f, 1.2f, length));
     }
 
+    /// <summary>How far past each rail a checkpoint's volume reaches, so that a horse squeezed against a rail still counts.</summary>
+    private const float CheckPointReach = 3f;
+
     private static List<CheckPoint> BuildCheckPoints(OvalTrack track, SceneObject course, RaceTuning tuning)
     {
         var list = new List<CheckPoint>();
@@ -187,7 +190,7 @@ public static class GameplayScene
             var cp = new SceneObject(k == n - 1 ? "Finish Line" : $"Checkpoint {k}", parent.Transform);
             cp.Transform.Position = track.Point(s) + new Vector3(0, 1.5f, 0);
             cp.Transform.Rotation = Rotation3.LookRotation(track.Tangent(s));
-            cp.AddComponent<BoxCollider>(b => { b.Size = new Vector3(track.Width + 2f, 3f, 1f); b.IsTrigger = true; });
+            cp.AddComponent<BoxCollider>(b => { b.Size = new Vector3(track.Width + 2f * CheckPointReach, 3f, 1f); b.IsTrigger = true; });
             list.Add(cp.AddComponent<CheckPoint>());
         }
         return list;
