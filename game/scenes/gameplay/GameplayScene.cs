@@ -40,6 +40,9 @@ public static class GameplayScene
             r.aiVariants = [.. content.Rivals];
         });
 
+        // The keys are read before the horses move, so that a key pressed this frame steers this frame.
+        var input = new SceneObject("Gameplay Input").AddComponent<GameplayInput>();
+
         // The course.
         var turf = new SceneObject("Turf") { Layer = ground };
         turf.Transform.Position = new Vector3(0, -0.5f, 0);
@@ -112,9 +115,10 @@ public static class GameplayScene
             p.customizationData = [.. content.Stable];
             p.obstacleLayerMask = 1 << obstacle;
             p.boundaryLayerMask = 1 << boundary;
-            p.boundaryCheckDistance = 5f;
+            p.boundaryCheckDistance = 2f;
         }, isPlayer: true);
         game.playerHorse = player;
+        player.SceneObject.AddComponent<SteeringAssist>(a => { a.horse = player; a.track = track; });
         race.horses.Add(player);
         for (int i = 0; i < horses - 1; i++)
         {
@@ -143,15 +147,12 @@ public static class GameplayScene
         });
         race.onRaceFinished.AddListener(flow, nameof(GameplayFlow.ShowResults));
         hud.RestartButton.onClick.AddListener(flow, nameof(GameplayFlow.Restart));
-        var input = flowObject.AddComponent<GameplayInput>(g =>
-        {
-            g.player = player;
-            g.headStart = hud.HeadStart;
-            g.sprintButton = hud.Sprint;
-            g.stick = hud.Stick;
-            g.core = hud.Core;
-            g.pausePanel = hud.PausePanel;
-        });
+        input.player = player;
+        input.headStart = hud.HeadStart;
+        input.sprintButton = hud.Sprint;
+        input.stick = hud.Stick;
+        input.core = hud.Core;
+        input.pausePanel = hud.PausePanel;
         hud.PauseButton.onClick.AddListener(input, nameof(GameplayInput.Pause));
         hud.ResumeButton.onClick.AddListener(input, nameof(GameplayInput.Resume));
         flowObject.AddComponent<PhysicsRaycasterHelper>();
