@@ -119,6 +119,8 @@ public static class GameplayScene
         }, isPlayer: true);
         game.playerHorse = player;
         player.SceneObject.AddComponent<SteeringAssist>(a => { a.horse = player; a.track = track; });
+        HorseDress.Attach(player, DressCollections.Colours(b.Host), DressCollections.Tack(b.Host));
+        GameMusic.Ensure(b);
         race.horses.Add(player);
         for (int i = 0; i < horses - 1; i++)
         {
@@ -151,6 +153,8 @@ public static class GameplayScene
         input.headStart = hud.HeadStart;
         input.sprintButton = hud.Sprint;
         input.stick = hud.Stick;
+        input.steerLeftButton = hud.SteerLeft;
+        input.steerRightButton = hud.SteerRight;
         input.core = hud.Core;
         input.pausePanel = hud.PausePanel;
         hud.PauseButton.onClick.AddListener(input, nameof(GameplayInput.Pause));
