@@ -22,7 +22,6 @@ public sealed class DesktopBackend : IHostBackend, IRenderBackend
     private UiRenderer? _ui;
     private AudioOutput? _audio;
     private ScreenshotWriter? _screenshots;
-    private PrivateWorkingFolder? _workingFolder;
     private ButtonPressWatch? _buttons;
     private RenderSystem? _render;
     private UiSystem? _uiSystem;
@@ -48,28 +47,16 @@ public sealed class DesktopBackend : IHostBackend, IRenderBackend
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        // The window library keeps the working folder it starts in as the place for its own F12 captures.
-        var workingFolder = new PrivateWorkingFolder();
-        try
-        {
-            Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(240, options.Height), options.Title);
-        }
-        finally
-        {
-            workingFolder.RestorePrevious();
-        }
+        Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(240, options.Height), options.Title);
         if (!Raylib.IsWindowReady())
         {
-            workingFolder.Dispose();
             error = "the window could not be created (the graphics driver refused an OpenGL 3.3 context).";
             return false;
         }
         Raylib.SetWindowMinSize(480, 270);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
-        // A --screenshot path given relative to where the game was started keeps meaning that place.
-        if (options.ScreenshotPath is { } shot) options = options.WithScreenshotPath(Path.GetFullPath(shot));
-        backend = new DesktopBackend(options) { _workingFolder = workingFolder };
+        backend = new DesktopBackend(options);
         return true;
     }
 
@@ -220,6 +207,5 @@ public sealed class DesktopBackend : IHostBackend, IRenderBackend
         if (_uiSystem is not null) _uiSystem.TextMeasurer = null!;
         _host = null;
         Raylib.CloseWindow();
-        _workingFolder?.Dispose();
     }
 }

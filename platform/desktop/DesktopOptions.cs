@@ -26,18 +26,4 @@ public sealed class DesktopOptions
 
     /// <summary>Open the sound device (off for benchmarks and smoke tests that want no noise).</summary>
     public bool Sound { get; init; } = true;
-
-    internal DesktopOptions WithScreenshotPath(string path) => new()
-    {
-        Title = Title,
-        Width = Width,
-        Height = Height,
-        TargetFps = TargetFps,
-        VSync = VSync,
-        Antialiasing = Antialiasing,
-        ScreenshotPath = path,
-        ScreenshotAfterFrames = ScreenshotAfterFrames,
-        FontPath = FontPath,
-        Sound = Sound,
-    };
 }

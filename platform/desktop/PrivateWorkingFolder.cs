@@ -3,11 +3,13 @@ namespace Platform.Desktop;
 /// <summary>
 /// The window library answers F12 on its own by writing <c>screenshotNNN.png</c> into the working folder, counting
 /// from 000 again in every run: started from a folder that holds such a file, the game would overwrite it. The library
-/// remembers the working folder when the window opens, so the window is opened from a fresh private folder (and the
-/// process's own working folder put back at once); the game's own F12 screenshots go to the data folder under names
-/// nobody holds, and the private folder is removed with whatever landed in it when the window closes.
+/// remembers the working folder when the window opens, so the game opens its window from a fresh private folder
+/// (and puts the process's own working folder back at once); its own F12 screenshots go to the data folder under
+/// names nobody holds, and the private folder is removed with whatever landed in it at exit. Only the executable
+/// does this, once per process: a second window opened in the same process after a first one opened this way could
+/// not reach the display here, so test processes that open many windows leave it alone.
 /// </summary>
-internal sealed class PrivateWorkingFolder : IDisposable
+public sealed class PrivateWorkingFolder : IDisposable
 {
     private readonly string? _previous;
     private readonly string? _folder;
