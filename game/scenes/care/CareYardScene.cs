@@ -10,9 +10,9 @@ namespace Game;
 /// </summary>
 public static class CareYardScene
 {
-    public static Action<SceneBuild> For(SceneType scene, string title) => b => Build(b, title);
+    public static Action<SceneBuild> For(SceneType scene, string title) => b => Build(b, scene, title);
 
-    private static void Build(SceneBuild b, string title)
+    private static void Build(SceneBuild b, SceneType scene, string title)
     {
         b.GameManager();
         var t = b.Theme;
@@ -25,6 +25,7 @@ public static class CareYardScene
         var ui = b.Kit.Canvas();
         b.Prefabs.PlaceBackButton(ui);
         b.Prefabs.PlaceStatsBar(ui);
+        TutorialPieces.Care(b, scene);
         b.Kit.Label(ui, "Title", title, Anchor.TopLeft, new Vector2(520, 60), new Vector2(t.Margin * 2 + t.IconButtonSize, -t.Margin - 4), t.HeadingSize, t.InkOnDark);
     }
 }

@@ -49,14 +49,19 @@ public static class MainMenuScene
             ("Feed", SceneType.Feed), ("Grooming", SceneType.Grooming), ("Treat", SceneType.Treat),
             ("Paddock clean-up", SceneType.PadockCleanUp), ("Muck-out", SceneType.MockOut),
         ];
+        var careButtons = new Dictionary<SceneType, Button>();
         foreach (var (caption, scene) in care)
         {
             var button = b.Kit.Button(menu, caption, caption, Anchor.TopCentre, new Vector2(t.ButtonWidth, t.ButtonHeight - 14), fontSize: t.BodySize);
             button.onClick.AddListener(Link(menu, caption + " Link", scene), nameof(SceneLink.Go));
+            careButtons[scene] = button;
         }
 
         var quit = b.Kit.Button(ui, "Quit", "Quit", Anchor.BottomRight, new Vector2(160, t.ButtonHeight - 8), new Vector2(-t.Margin, t.Margin), t.Danger);
         quit.onClick.AddListener(quit.SceneObject.AddComponent<QuitGame>(), nameof(QuitGame.Quit));
+
+        // The stable hand's welcome and the "new" badges of the care scenes not yet visited.
+        TutorialPieces.Menu(b, ui, quit.SceneObject, careButtons);
     }
 
     private static SceneLink Link(Component parent, string name, SceneType target)

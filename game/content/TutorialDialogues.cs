@@ -1,0 +1,84 @@
+using Platform.Engine;
+using QZTOOLS.Dialogue;
+using QZTOOLS.LevelManagement;
+
+namespace Game;
+
+/// <summary>
+/// What Sam, the stable hand, says in the first-time guidance: one short tree per tutorial step, created once per
+/// run and shared by the scenes (the trees' cursors are reset by each dialogue system that plays them).
+/// </summary>
+public sealed class TutorialDialogues
+{
+    public const string SpeakerName = "Sam, the stable hand";
+
+    private TutorialDialogues(Host host, Sprite portrait)
+    {
+        var assets = host.Assets;
+        DialogueTreeSO Tree(string name, params string[] lines) => assets.GetOrCreate<DialogueTreeSO>("Tutorial " + name, t =>
+        {
+            foreach (string line in lines)
+            {
+                t.dialogues.Add(new Dialogue
+                {
+                    name = name,
+                    value = line,
+                    dialogueType = DialogueType.Speaker1,
+                    speakerIcon = portrait,
+                    speakerName = SpeakerName,
+                    listenerName = "You",
+                });
+            }
+        });
+
+        Welcome = Tree("Welcome",
+            "Welcome to Meadow Derby! I'm Sam, I look after the stable.",
+            "Your horse is rested and keen to run. Let's try a first race together.",
+            "Press Race when you are ready. The yards below are where you feed, wash and spoil your horse.");
+        Sprint = Tree("Sprint",
+            "Good start! Now hold SPRINT (or Shift) to gallop.",
+            "The meter under it runs down as you sprint and fills again while you don't.");
+        Steer = Tree("Steer",
+            "Steer with the stick, or the arrow keys, to find a way past the others.",
+            "Mind the hay bales and the rails: bumping them slows you down.");
+        Won = Tree("Won",
+            "You won your first race! First place takes the whole prize.",
+            "Spend the coins on your horses, and look after them in the care yards.");
+        Lost = Tree("Lost",
+            "Not this time, but every race teaches your horse something.",
+            "Only first place wins a level. Rest your horse and try again!");
+        Feed = Tree("Feed", "Hungry work, racing! Give your horse its feed, one scoop at a time.");
+        Treat = Tree("Treat", "A treat now and then keeps your horse happy. Offer one from the bucket.");
+        Paddock = Tree("Paddock", "The paddock needs tidying. Pick up everything that doesn't belong on the grass.");
+        MuckOut = Tree("MuckOut", "Time to muck out the stall: clear the old straw and lay fresh bedding.", "Use the wheelbarrow to carry it away.");
+        Groom = Tree("Groom", "A good brush makes a shiny coat. Brush your horse all over.", "Then rinse off the dust and dry it well.");
+    }
+
+    public DialogueTreeSO Welcome { get; }
+    public DialogueTreeSO Sprint { get; }
+    public DialogueTreeSO Steer { get; }
+    public DialogueTreeSO Won { get; }
+    public DialogueTreeSO Lost { get; }
+    public DialogueTreeSO Feed { get; }
+    public DialogueTreeSO Treat { get; }
+    public DialogueTreeSO Paddock { get; }
+    public DialogueTreeSO MuckOut { get; }
+    public DialogueTreeSO Groom { get; }
+
+    /// <summary>The care scene's tree.</summary>
+    public DialogueTreeSO For(SceneType scene) => scene switch
+    {
+        SceneType.Feed => Feed,
+        SceneType.Treat => Treat,
+        SceneType.PadockCleanUp => Paddock,
+        SceneType.MockOut => MuckOut,
+        _ => Groom,
+    };
+
+    /// <summary>The run's lines, made on first use with the stable hand's portrait.</summary>
+    public static TutorialDialogues Of(Host host, Sprite portrait)
+    {
+        var handle = host.Assets.GetOrCreate<TutorialDialoguesHandle>(TutorialDialoguesHandle.AssetName);
+        return handle.dialogues ??= new TutorialDialogues(host, portrait);
+    }
+}
