@@ -16,7 +16,7 @@ public static class TutorialPieces
     /// <summary>Sort order of the tutorial's canvas: above the HUD and the results, below nothing the player needs.</summary>
     public const int CanvasOrder = 20;
 
-    private static readonly Vector2 BoxSize = new(660, 184);
+    private static readonly Vector2 BoxSize = new(660, 196);
 
     public static TutorialDialogues Lines(SceneBuild b)
         => TutorialDialogues.Of(b.Host, b.Kit.Sprites.Circle(112, Color.White));
@@ -39,7 +39,7 @@ public static class TutorialPieces
             u.speaker2 = listener;
             u.dialogueOnly = narration;
         });
-        var next = k.Button(card, "Next", "NEXT", Anchor.BottomRight, new Vector2(150, 52), new Vector2(-t.Padding, t.Padding - 4), t.Accent, t.SmallSize + 2);
+        var next = k.Button(card, "Next", "NEXT", Anchor.BottomRight, new Vector2(130, 44), new Vector2(-t.Padding, t.Padding - 6), t.Accent, t.SmallSize);
         var system = card.SceneObject.AddComponent<DialogueSystem>(d => d.dialogueTree = tree);
         system.onCurrentDialogueUpdated.AddListener(ui, nameof(DialogueUI.UpdateUI));
         next.onClick.AddListener(system, nameof(DialogueSystem.ShowNextDialogue));
@@ -52,15 +52,15 @@ public static class TutorialPieces
         var k = b.Kit;
         var t = b.Theme;
         var panel = k.Node(card, name, Anchor.Stretch, Vector2.Zero);
-        float textX = t.Padding + 4, textWidth = BoxSize.X - 2 * t.Padding - 170;
+        float textX = t.Padding + 4 + (portraitLeft == true ? 128 : 0);
+        float textWidth = BoxSize.X - textX - t.Padding - (portraitLeft == false ? 128 : 0);
         Image? portrait = null;
         Label? speakerName = null;
         if (portraitLeft is bool left)
         {
             var plate = k.Node(panel, "Portrait", left ? Anchor.CentreLeft : Anchor.CentreRight, new Vector2(112, 112), new Vector2(left ? t.Padding + 4 : -t.Padding - 4, 0));
             portrait = plate.SceneObject.AddComponent<Image>(i => { i.Color = left ? t.Accent : t.Secondary; i.RaycastTarget = false; });
-            if (left) textX += 128;
-            textWidth -= 128;
+            if (left) Face(b, plate);
             speakerName = k.Label(panel, "Name", "", Anchor.TopLeft, new Vector2(textWidth, 30), new Vector2(textX, -t.Padding + 4), t.SmallSize, t.Accent);
         }
         var line = k.Label(panel, "Line", "", Anchor.TopLeft, new Vector2(textWidth, 120), new Vector2(textX, -t.Padding - 30), t.SmallSize + 2, t.Ink, UiAlignment.UpperLeft, wrap: true);
@@ -78,11 +78,30 @@ public static class TutorialPieces
         });
     }
 
-    /// <summary>A "NEW" tag on the right end of a menu button, hidden until the menu's tutorial manager shows it.</summary>
+    // Sam's face over the portrait disc: a straw hat, two eyes and a smile.
+    private static void Face(SceneBuild b, Component plate)
+    {
+        var k = b.Kit;
+        var ink = b.Theme.Ink;
+        foreach (float x in (ReadOnlySpan<float>)[-18f, 18f])
+        {
+            var eye = k.Node(plate, "Eye", Anchor.Centre, new Vector2(14, 14), new Vector2(x, 8));
+            eye.SceneObject.AddComponent<Image>(i => { i.Sprite = k.Sprites.Circle(14, Color.White); i.Color = ink; i.RaycastTarget = false; });
+        }
+        var smile = k.Node(plate, "Smile", Anchor.Centre, new Vector2(40, 8), new Vector2(0, -22));
+        smile.SceneObject.AddComponent<Image>(i => { i.Color = ink; i.RaycastTarget = false; });
+        var brim = k.Panel(plate, "Hat Brim", Anchor.TopCentre, new Vector2(124, 16), new Vector2(0, 4), b.Theme.Gold);
+        brim.RaycastTarget = false;
+        var crown = k.Panel(plate, "Hat Crown", Anchor.TopCentre, new Vector2(64, 30), new Vector2(0, 22), b.Theme.Gold);
+        crown.RaycastTarget = false;
+    }
+
+    /// <summary>A "NEW" tag on the top right corner of a menu button, hidden until the menu's tutorial manager shows it.</summary>
     public static SceneObject Badge(SceneBuild b, Button button)
     {
         var t = b.Theme;
-        var tag = b.Kit.Panel(button, "New", Anchor.CentreRight, new Vector2(62, 30), new Vector2(-10, 0), t.Danger);
+        // Over the corner, clear of the caption however long it is.
+        var tag = b.Kit.Panel(button, "New", Anchor.TopRight, new Vector2(58, 26), new Vector2(14, 10), t.Danger);
         tag.RaycastTarget = false;
         b.Kit.Label(tag, "Caption", "NEW", Anchor.Stretch, Vector2.Zero, default, t.CaptionSize, t.InkOnDark, UiAlignment.MiddleCenter);
         tag.SceneObject.SetActive(false);
