@@ -134,8 +134,8 @@ public static class TutorialPieces
     /// bar; 1 the sprint step (the stable hand, under a parent of its own); 2 the camera step (the race has no
     /// camera button, so it stays empty); 3 the steering step's dialogue and 9 the ring around the stick; 4 and 6
     /// the won and lost words; 5, 7 and 8 unused. The steps chain: the start shows the sprint step in slow motion;
-    /// sprinting (or reading to the end, or eight seconds) ends it and, half a second later, shows the steering step;
-    /// steering (or reading it, or eight seconds) ends the slow motion for good. The results end the tutorial, with the stable hand's words on them.
+    /// sprinting (or reading to the end, or twelve seconds) ends it and, half a second later, shows the steering step;
+    /// steering (or reading it, or twelve seconds) ends the slow motion for good. The results end the tutorial, with the stable hand's words on them.
     /// </summary>
     public static tutorialPanelController Race(SceneBuild b, GameplayHud hud, GameplayFlow flow, PlayerHorse player)
     {
@@ -157,13 +157,14 @@ public static class TutorialPieces
         tap.SceneObject.SetActive(false);
 
         var sprintStep = k.Node(layer, "Sprint Step", Anchor.Stretch, Vector2.Zero);
-        var sprint = DialogueBox(b, sprintStep, "Sprint Words", lines.Sprint, Anchor.BottomCentre, new Vector2(-40, 300));
+        // The race words sit under the clock, clear of the field, the bar, the stick and the sprint button.
+        var sprint = DialogueBox(b, sprintStep, "Sprint Words", lines.Sprint, Anchor.TopCentre, new Vector2(20, -90));
         var cameraStep = k.Node(layer, "Camera Step", Anchor.Stretch, Vector2.Zero);
         var camera = k.Node(cameraStep, "Camera Words", Anchor.Centre, new Vector2(1, 1)).SceneObject;
         camera.SetActive(false);
-        var steer = DialogueBox(b, layer, "Steer Words", lines.Steer, Anchor.BottomCentre, new Vector2(60, 300));
-        var won = DialogueBox(b, layer, "Won Words", lines.Won, Anchor.BottomCentre, new Vector2(0, b.Theme.Margin));
-        var lost = DialogueBox(b, layer, "Lost Words", lines.Lost, Anchor.BottomCentre, new Vector2(0, b.Theme.Margin));
+        var steer = DialogueBox(b, layer, "Steer Words", lines.Steer, Anchor.TopCentre, new Vector2(20, -90));
+        var won = DialogueBox(b, layer, "Won Words", lines.Won, Anchor.TopCentre, new Vector2(0, -b.Theme.Margin));
+        var lost = DialogueBox(b, layer, "Lost Words", lines.Lost, Anchor.TopCentre, new Vector2(0, -b.Theme.Margin));
         SceneObject Unused(int index)
         {
             var obj = k.Node(layer, "Unused " + index, Anchor.Centre, new Vector2(1, 1)).SceneObject;
@@ -270,7 +271,7 @@ public static class TutorialPieces
     /// A step that waits for the player ends by itself after this many real seconds, so a player who neither
     /// presses nor reads is never left racing in slow motion.
     /// </summary>
-    public const float StepPatience = 8f;
+    public const float StepPatience = 12f;
 
     private static TimedEvent Patience(SceneObject step)
         => step.AddComponent<TimedEvent>(e =>
