@@ -13,7 +13,11 @@ public static class MainMenuScene
     public static void Build(SceneBuild b)
     {
         b.GameManager();
+        b.SceneFlow();
         var t = b.Theme;
+        var flow = new SceneObject("Scene Loader");
+        var loader = flow.AddComponent<StuntSceneLoader>();
+        var analytics = flow.AddComponent<AnalyticsEventCollector>();
 
         // The yard: the horse by its paddock fence, the barn behind.
         b.Scenery.Camera(new Vector3(-1.5f, 2.4f, -7.5f), new Vector3(1.8f, 1.2f, 1f));
@@ -41,7 +45,7 @@ public static class MainMenuScene
 
         // The choices down the left: racing and the stable first, then the care scenes.
         var menu = b.Kit.Column(ui, "Menu", Anchor.CentreLeft, new Vector2(t.ButtonWidth, 560), new Vector2(t.Margin + 8, -40));
-        b.Kit.Button(menu, "Race", "Race", Anchor.TopCentre, color: t.Accent).onClick.AddListener(Link(menu, "Race Link", SceneType.Gameplay), nameof(SceneLink.Go));
+        b.Kit.Button(menu, "Race", "Race", Anchor.TopCentre, color: t.Accent).onClick.AddListener(Link(menu, "Race Link", SceneType.Gameplay, loader, analytics), nameof(SceneLink.Go));
         b.Kit.Disable(b.Kit.Button(menu, "Stable", "Stable", Anchor.TopCentre, color: t.Secondary), "Coming soon");
         b.Kit.Disable(b.Kit.Button(menu, "Settings", "Settings", Anchor.TopCentre, color: t.Secondary), "Coming soon");
         (string Caption, SceneType Scene)[] care =
@@ -53,7 +57,7 @@ public static class MainMenuScene
         foreach (var (caption, scene) in care)
         {
             var button = b.Kit.Button(menu, caption, caption, Anchor.TopCentre, new Vector2(t.ButtonWidth, t.ButtonHeight - 14), fontSize: t.BodySize);
-            button.onClick.AddListener(Link(menu, caption + " Link", scene), nameof(SceneLink.Go));
+            button.onClick.AddListener(Link(menu, caption + " Link", scene, loader, analytics), nameof(SceneLink.Go));
             careButtons[scene] = button;
         }
 
@@ -64,6 +68,41 @@ public static class MainMenuScene
         TutorialPieces.Menu(b, ui, quit.SceneObject, careButtons);
     }
 
-    private static SceneLink Link(Component parent, string name, SceneType target)
-        => new SceneObject(name, parent.Transform).AddComponent<SceneLink>(l => l.target = target);
+    // Each choice is reported to analytics and goes through the loading screen. The race has no loader operation of
+    // its own until the championship panel exists: its link sets the target and shows the screen itself.
+    private static SceneLink Link(Component parent, string name, SceneType target, StuntSceneLoader loader, AnalyticsEventCollector analytics)
+    {
+        var link = new SceneObject(name, parent.Transform).AddComponent<SceneLink>(l => l.target = target);
+        var go = link.onGo;
+        switch (target)
+        {
+            case SceneType.Gameplay:
+                go.AddListener(analytics, nameof(AnalyticsEventCollector.ClickOnRaceRide));
+                go.AddListener(loader, nameof(StuntSceneLoader.SetLoadSceneIndex), (int)SceneType.Gameplay);
+                go.AddListener(loader, nameof(StuntSceneLoader.SetFakeLoadingStatus), false);
+                go.AddListener(loader, nameof(StuntSceneLoader.ShowLoadingScreen), true);
+                break;
+            case SceneType.Feed:
+                go.AddListener(analytics, nameof(AnalyticsEventCollector.ClickonFeed));
+                go.AddListener(loader, nameof(StuntSceneLoader.LoadFeed));
+                break;
+            case SceneType.Grooming:
+                go.AddListener(analytics, nameof(AnalyticsEventCollector.Clickongroom));
+                go.AddListener(loader, nameof(StuntSceneLoader.LoadWash));
+                break;
+            case SceneType.Treat:
+                go.AddListener(analytics, nameof(AnalyticsEventCollector.ClickonTreat));
+                go.AddListener(loader, nameof(StuntSceneLoader.LoadTreat));
+                break;
+            case SceneType.PadockCleanUp:
+                go.AddListener(analytics, nameof(AnalyticsEventCollector.Clickonpaddock));
+                go.AddListener(loader, nameof(StuntSceneLoader.LoadPadockCleaning));
+                break;
+            case SceneType.MockOut:
+                go.AddListener(analytics, nameof(AnalyticsEventCollector.Clickonmockout));
+                go.AddListener(loader, nameof(StuntSceneLoader.LoadMockOut));
+                break;
+        }
+        return link;
+    }
 }

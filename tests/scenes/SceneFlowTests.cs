@@ -1,0 +1,112 @@
+using Game;
+using Platform.Engine;
+using Platform.Packages;
+
+namespace Tests.Scenes;
+
+/// <summary>The whole scene flow headless: start-up, the main menu, and every care scene and the race through the loading screen.</summary>
+[Collection("Engine")]
+public sealed class SceneFlowTests
+{
+    private static Host Started()
+    {
+        var host = TestHost.Create();
+        GameContent.Load(host);
+        host.Scenes.LoadScene(GameScenes.Register(host.Scenes.BuildList));
+        host.StepFrame();
+        return host;
+    }
+
+    // The menu's tutorial manager starts the analytics session, so events are in its file rather than pending.
+    private static List<string> Reported(Host host)
+    {
+        var service = host.GetSystem<AnalyticsService>();
+        var all = AnalyticsService.Read(service.FilePath).ConvertAll(e => e.Progression);
+        foreach (var e in service.Pending) all.Add(e.Progression);
+        return all;
+    }
+
+    private static string Active(Host host) => host.Scenes.ActiveScene?.Name ?? "";
+
+    private static SceneObject Screen(Host host) => host.Scenes.FindFirst<StuntSceneManager>()!.loadingScreens[0];
+
+    private static void Press(Host host, string buttonName)
+    {
+        var button = host.Scenes.FindAll<Button>().Single(b => b.Name == buttonName);
+        host.Tap(button.RectTransform!.ScreenRect.Center);
+    }
+
+    private static void StepUntilIdle(Host host)
+    {
+        var manager = host.Scenes.FindFirst<StuntSceneManager>()!;
+        for (int i = 0; i < 1000 && manager.IsBusy; i++) host.StepFrame();
+        Assert.False(manager.IsBusy);
+    }
+
+    [Fact]
+    public void The_game_starts_on_the_start_up_scene_and_reaches_the_main_menu_six_seconds_later()
+    {
+        using var host = Started();
+        Assert.Equal(GameScenes.Startup, Active(host));
+        host.StepSeconds(5.9f);
+        Assert.Equal(GameScenes.Startup, Active(host));
+        Assert.Equal(1f, host.Scenes.FindFirst<firstloading>()!.progressBar!.Value);
+        host.StepSeconds(0.2f);
+        Assert.Equal("MainMenu", Active(host));
+        Assert.Empty(host.Lines(LogLevel.Error));
+        Assert.NotNull(AdManager.instance);
+        Assert.True(AdManager.isInterstitialAvailable());
+    }
+
+    [Theory]
+    [InlineData("Feed", "Feed", "FeedMenu", false)]
+    [InlineData("Grooming", "Grooming", "groommenu", true)]
+    [InlineData("Treat", "Treat", "TreatMenu", true)]
+    [InlineData("Paddock clean-up", "PadockCleanUp", "PaddockMenu", true)]
+    [InlineData("Muck-out", "MockOut", "mockoutmenu", true)]
+    public void Each_care_scene_is_reached_and_left_through_the_loading_screen(string button, string scene, string analytics, bool interstitial)
+    {
+        using var host = Started();
+        host.StepSeconds(6.2f);
+        Press(host, button);
+        var screen = Screen(host);
+        Assert.True(screen.ActiveInHierarchy);
+        Assert.Equal(interstitial, host.GetSystem<AdService>().Showing is AdInterstitial);
+        host.GetSystem<AdService>().Showing?.Close();
+        host.StepSeconds(2.5f);
+        var percent = screen.GetComponent<LoadingScreenView>()!;
+        Assert.Matches("^[0-9]+%$", percent.percentLabel!.Text);
+        Assert.NotEqual("", percent.hintLabel!.Text);
+        Assert.Equal("MainMenu", Active(host));
+
+        StepUntilIdle(host);
+        Assert.Equal(scene, Active(host));
+        Assert.False(screen.ActiveInHierarchy);
+        Assert.Equal("100%", percent.percentLabel.Text);
+        Assert.Contains(analytics, Reported(host));
+
+        host.PressKey(Key.Escape);
+        Assert.True(screen.ActiveInHierarchy);
+        StepUntilIdle(host);
+        Assert.Equal("MainMenu", Active(host));
+        Assert.Equal(0, host.GetSystem<AdService>().ShowCount(AdFormat.Interstitial) - (interstitial ? 1 : 0));
+        Assert.Empty(host.Lines(LogLevel.Error));
+    }
+
+    [Fact]
+    public void Race_leads_to_the_race_through_the_loading_screen_and_a_second_press_meanwhile_changes_nothing()
+    {
+        using var host = Started();
+        host.StepSeconds(6.2f);
+        Press(host, "Race");
+        Assert.True(Screen(host).ActiveInHierarchy);
+        host.GetSystem<AdService>().Showing?.Close();
+        host.StepFrame();
+        Press(host, "Race");
+        StepUntilIdle(host);
+        Assert.Equal("Gameplay", Active(host));
+        Assert.Equal(1, host.GetSystem<AdService>().ShowCount(AdFormat.Interstitial));
+        // One report of the menu choice; the race's tutorial controller then reports the level's start.
+        Assert.Equal(["Going in ModeSelection", "GamePlayStarts 0"], Reported(host));
+    }
+}
