@@ -39,7 +39,15 @@ public class LoadingScreenView : Component
     public void SetPercentText(string percent)
     {
         if (percentLabel is null) return;
-        if (int.TryParse(percent, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value)) percentLabel.SetFormatted(PercentFormat, value);
-        else percentLabel.Text = percent;
+        // Written into the label's own buffer: the text changes every few frames while a screen is up.
+        Span<char> text = stackalloc char[12];
+        if (percent.Length > text.Length - 1 || !int.TryParse(percent, NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
+        {
+            percentLabel.Text = percent;
+            return;
+        }
+        percent.AsSpan().CopyTo(text);
+        text[percent.Length] = '%';
+        percentLabel.SetText(text[..(percent.Length + 1)]);
     }
 }

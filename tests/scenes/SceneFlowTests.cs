@@ -109,4 +109,19 @@ public sealed class SceneFlowTests
         // One report of the menu choice; the race's tutorial controller then reports the level's start.
         Assert.Equal(["Going in ModeSelection", "GamePlayStarts 0"], Reported(host));
     }
+
+    [Fact]
+    public void A_loading_screen_with_its_big_banner_and_a_rewarded_countdown_allocates_nothing_per_frame()
+    {
+        using var host = Started();
+        host.StepSeconds(6.2f);
+        Press(host, "Feed");
+        AdManager.ShowRewardBasedVideo(null);
+        Assert.IsType<AdRewarded>(host.GetSystem<AdService>().Showing);
+        host.StepSeconds(1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.StepSeconds(2f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(Screen(host).ActiveInHierarchy);
+    }
 }
