@@ -47,11 +47,21 @@ public sealed class TutorialDialogues
         Lost = Tree("Lost",
             "Not this time, but every race teaches your horse something.",
             "Only first place wins a level. Rest your horse and try again!");
-        Feed = Tree("Feed", "Hungry work, racing! Give your horse its feed, one scoop at a time.");
-        Treat = Tree("Treat", "A treat now and then keeps your horse happy. Offer one from the bucket.");
-        Paddock = Tree("Paddock", "The paddock needs tidying. Pick up everything that doesn't belong on the grass.");
-        MuckOut = Tree("MuckOut", "Time to muck out the stall: clear the old straw and lay fresh bedding.", "Use the wheelbarrow to carry it away.");
-        Groom = Tree("Groom", "A good brush makes a shiny coat. Brush your horse all over.", "Then rinse off the dust and dry it well.");
+        Feed = Tree("Feed",
+            "Hungry work, racing! Three feeds go in the tub: oats, then hay, then carrots.",
+            "Slide the scoop to the feed, hold its button to pour, and let go when the needle is in the green.");
+        Treat = Tree("Treat",
+            "A treat now and then keeps your horse happy.",
+            "Drag an apple or a carrot to its mouth and let go. One at a time: let it chew!");
+        Paddock = Tree("Paddock",
+            "The paddock needs tidying. Drag the litter and the droppings into the wheelbarrow.",
+            "All of it within the minute earns a bonus.");
+        MuckOut = Tree("MuckOut",
+            "Time to muck out the stall: drag the dirty straw into the wheelbarrow.",
+            "Then hold the mouse on the floor to spread fresh straw.");
+        Groom = Tree("Groom",
+            "A good wash makes a shiny coat. Hold the mouse on your horse to soap it all over.",
+            "Then take the shower and rinse off every blob of foam.");
     }
 
     public DialogueTreeSO Welcome { get; }

@@ -135,7 +135,8 @@ public class FirstTimeGuidanceTests
         // Not won yet: the words come back on the next visit; won, never again.
         Load(host, scene);
         Assert.True(Box("Care Words").SceneObject.ActiveInHierarchy);
-        EngineObject.FindFirst<CareTutorialStarter>()!.onwin();
+        // Won: the yard gives its reward.
+        EngineObject.FindFirst<CareReward>()!.Give();
         Assert.Equal(1, StoredOnDisk(host, key));
         Load(host, scene);
         Assert.False(Box("Care Words").SceneObject.ActiveInHierarchy);

@@ -124,4 +124,40 @@ public sealed class SceneFlowTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(Screen(host).ActiveInHierarchy);
     }
+
+    [Fact]
+    public void Adverts_are_drawn_where_the_part_places_them_and_only_full_screen_ones_take_the_pointer()
+    {
+        using var host = Started();
+        host.StepSeconds(6.2f);
+        var panels = host.Scenes.FindFirst<AdPanels>()!;
+        var ui = host.GetSystem<UiSystem>();
+        AdManager.ShowBanner(BannerAdPosition.BOTTOMLeft);
+        AdManager.ShowBigBanner(BannerAdPosition.BOTTOM);
+        host.StepSeconds(0.8f);
+
+        var banner = panels.banner!.GetComponent<RectTransform>()!.ScreenRect;
+        var big = panels.bigBanner!.GetComponent<RectTransform>()!.ScreenRect;
+        var screen = ui.ScreenSize;
+        Assert.True(banner.XMin > screen.X / 2 && banner.YMin > screen.Y / 2, $"banner at {banner}");
+        Assert.True(big.XMax < screen.X / 2 && big.YMin > screen.Y / 3, $"big banner at {big}");
+        host.Tap(big.Center);
+        Assert.DoesNotContain(panels.SceneObject.GetComponentsInChildren<RectTransform>(), r => r.SceneObject == ui.PointerTarget);
+
+        AdManager.ShowRewardBasedVideo(null);
+        host.StepFrame();
+        Assert.True(panels.fullScreen!.ActiveSelf);
+        Assert.Equal(AdPanels.RewardedCaption, panels.fullScreenKind!.Text);
+        Assert.Equal("Reward in 5 s", panels.countdown!.Text);
+        host.Tap(big.Center);
+        Assert.Same(panels.fullScreen, ui.PointerTarget);
+        host.StepSeconds(5f);
+        Assert.Equal(AdPanels.RewardEarned, panels.countdown.Text);
+
+        var close = panels.fullScreen.GetComponentsInChildren<Button>().Single(b => b.Name == "Close");
+        host.Tap(close.RectTransform!.ScreenRect.Center);
+        host.StepFrame();
+        Assert.Null(host.GetSystem<AdService>().Showing);
+        Assert.False(panels.fullScreen.ActiveSelf);
+    }
 }

@@ -230,9 +230,9 @@ public static class TutorialPieces
 
     /// <summary>
     /// A care scene's tutorial: the stable hand's words about the scene as its overlay, the scene's starter (which
-    /// shows them until the scene is first won) and its visited marker.
+    /// shows them until the scene is first won, that is until its reward is given) and its visited marker.
     /// </summary>
-    public static CareTutorialStarter Care(SceneBuild b, SceneType scene)
+    public static CareTutorialStarter Care(SceneBuild b, SceneType scene, CareReward reward)
     {
         var lines = Lines(b);
         var layer = b.Kit.Canvas("Tutorial Canvas", CanvasOrder);
@@ -264,6 +264,8 @@ public static class TutorialPieces
             case SceneType.MockOut: obj.AddComponent<newimgmockoutcont>(); break;
             default: obj.AddComponent<newimggroomcont>(); break;
         }
+        // Winning the yard is its reward being given.
+        reward.onGiven.AddListener(starter, nameof(CareTutorialStarter.onwin));
         return starter;
     }
 
