@@ -115,8 +115,8 @@ public static class TutorialPieces
     public static TutorialManager Menu(SceneBuild b, Component canvas, SceneObject quit, IReadOnlyDictionary<SceneType, Button> careButtons)
     {
         var lines = Lines(b);
-        var layer = b.Kit.Canvas("Tutorial Canvas", CanvasOrder);
-        var welcome = DialogueBox(b, layer, "Welcome", lines.Welcome, Anchor.BottomRight, new Vector2(-b.Theme.Margin, b.Theme.Margin));
+        // On the menu's home page, so the stable and settings pages cover it and it waits for the player's return.
+        var welcome = DialogueBox(b, canvas, "Welcome", lines.Welcome, Anchor.BottomRight, new Vector2(-b.Theme.Margin, b.Theme.Margin));
         var managerObject = new SceneObject("Tutorial Manager", canvas.Transform);
         managerObject.SetActive(false);
         var manager = managerObject.AddComponent<TutorialManager>();
