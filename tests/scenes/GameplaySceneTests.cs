@@ -71,6 +71,8 @@ public class GameplaySceneTests
     public void A_running_race_allocates_nothing_per_frame_once_warmed_up()
     {
         using var host = TestHost.Create(seed: 7);
+        // A player past the first race: the tutorial's steps (each shown once) are not the race's steady state.
+        host.Prefs.SetInt(TutorialKeys.Main, 1);
         var rider = RaceRider.Load(host);
         // Up to a second after the head start, then 15 s of racing (steering, sprinting, places changing).
         for (int i = 0; i < 60 * 20 && !(GameManager.Instance!.isPlaying && !rider.Race.headStart); i++) rider.Step();
