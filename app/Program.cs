@@ -95,12 +95,12 @@ public static class Program
     {
         string folder = DataFolder.Resolve(options.DataDir);
         if (!DataFolder.TryPrepare(folder, out string full, out string problem))
-            return Say(ExitCodes.DataFolderUnusable, "cannot use the data folder \"" + TerminalText.Escape(folder) + "\": " + problem + ".");
+            return Say(ExitCodes.DataFolderUnusable, "cannot use the data folder \"" + TerminalText.Escape(folder) + "\": " + TerminalText.Escape(problem, 600) + ".");
         LockOutcome outcome = DataFolderLock.TryAcquire(full, out DataFolderLock? folderLock, out string lockProblem);
         if (outcome == LockOutcome.InUse)
-            return Say(ExitCodes.DataFolderInUse, "the data folder \"" + TerminalText.Escape(full) + "\" is in use: " + lockProblem + ". Close that game first, or give another folder with --data-dir.");
+            return Say(ExitCodes.DataFolderInUse, "the data folder \"" + TerminalText.Escape(full) + "\" is in use: " + TerminalText.Escape(lockProblem, 600) + ". Close that game first, or give another folder with --data-dir.");
         if (outcome == LockOutcome.Failed)
-            return Say(ExitCodes.DataFolderUnusable, "cannot use the data folder \"" + TerminalText.Escape(full) + "\": " + lockProblem + ".");
+            return Say(ExitCodes.DataFolderUnusable, "cannot use the data folder \"" + TerminalText.Escape(full) + "\": " + TerminalText.Escape(lockProblem, 600) + ".");
         using (folderLock)
         {
             return RunLocked(options, full, outcome == LockOutcome.ReadOnly ? lockProblem : null);
@@ -116,16 +116,22 @@ public static class Program
             return 1;
         }
         DesktopBackend? window = null;
+        string? screenshotPath = options.Screenshot is { } shot ? Path.GetFullPath(shot) : null;
+        using var workingFolder = options.Headless ? null : new PrivateWorkingFolder();
         if (!options.Headless)
         {
             var desktop = new DesktopOptions
             {
-                ScreenshotPath = options.Screenshot,
+                // Made absolute before the window opens from the private working folder.
+                ScreenshotPath = screenshotPath,
                 ScreenshotAfterFrames = options.Frames is > 0 ? options.Frames.Value : 60,
                 Width = size.Width,
                 Height = size.Height,
             };
-            if (!DesktopBackend.TryCreate(desktop, out window, out string error))
+            bool opened = DesktopBackend.TryCreate(desktop, out window, out string error);
+            // The window library has noted where it was opened; relative paths keep meaning where the game was started.
+            workingFolder?.RestorePrevious();
+            if (!opened)
                 return Say(ExitCodes.NoDisplay, error);
         }
         int code;

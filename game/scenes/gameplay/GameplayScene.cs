@@ -40,6 +40,9 @@ public static class GameplayScene
             r.aiVariants = [.. content.Rivals];
         });
 
+        // The keys are read before the horses move, so that a key pressed this frame steers this frame.
+        var input = new SceneObject("Gameplay Input").AddComponent<GameplayInput>();
+
         // The course.
         var turf = new SceneObject("Turf") { Layer = ground };
         turf.Transform.Position = new Vector3(0, -0.5f, 0);
@@ -112,9 +115,12 @@ public static class GameplayScene
             p.customizationData = [.. content.Stable];
             p.obstacleLayerMask = 1 << obstacle;
             p.boundaryLayerMask = 1 << boundary;
-            p.boundaryCheckDistance = 5f;
+            p.boundaryCheckDistance = 2f;
         }, isPlayer: true);
         game.playerHorse = player;
+        player.SceneObject.AddComponent<SteeringAssist>(a => { a.horse = player; a.track = track; });
+        HorseDress.Attach(player, DressCollections.Colours(b.Host), DressCollections.Tack(b.Host));
+        GameMusic.Ensure(b);
         race.horses.Add(player);
         for (int i = 0; i < horses - 1; i++)
         {
@@ -131,27 +137,31 @@ public static class GameplayScene
         hud.Sprint.onSprintStart.AddListener(() => animal.SetSprint(true));
         hud.Sprint.onSprintEnd.AddListener(() => animal.SetSprint(false));
         hud.TapArea.onClick.AddListener(hud.HeadStart, nameof(HeadStart.GO));
+        hud.HeadStart.onPerfect.AddListener(hud.Start, nameof(StartCall.Perfect));
+        hud.HeadStart.onGood.AddListener(hud.Start, nameof(StartCall.Good));
+        hud.HeadStart.onBad.AddListener(hud.Start, nameof(StartCall.Slow));
+        hud.YouTag.target = player.Transform;
 
         var flowObject = new SceneObject("Gameplay Flow");
         var flow = flowObject.AddComponent<GameplayFlow>(f =>
         {
             f.headStart = hud.HeadStart;
             f.headStartDelay = tuning.headStartDelay;
+            f.startCall = hud.Start;
             f.resultsPanel = hud.ResultsPanel;
             f.resultsText = hud.ResultsText;
             f.resultsColumns = hud.ResultsColumns;
         });
         race.onRaceFinished.AddListener(flow, nameof(GameplayFlow.ShowResults));
         hud.RestartButton.onClick.AddListener(flow, nameof(GameplayFlow.Restart));
-        var input = flowObject.AddComponent<GameplayInput>(g =>
-        {
-            g.player = player;
-            g.headStart = hud.HeadStart;
-            g.sprintButton = hud.Sprint;
-            g.stick = hud.Stick;
-            g.core = hud.Core;
-            g.pausePanel = hud.PausePanel;
-        });
+        input.player = player;
+        input.headStart = hud.HeadStart;
+        input.sprintButton = hud.Sprint;
+        input.stick = hud.Stick;
+        input.steerLeftButton = hud.SteerLeft;
+        input.steerRightButton = hud.SteerRight;
+        input.core = hud.Core;
+        input.pausePanel = hud.PausePanel;
         hud.PauseButton.onClick.AddListener(input, nameof(GameplayInput.Pause));
         hud.ResumeButton.onClick.AddListener(input, nameof(GameplayInput.Resume));
         flowObject.AddComponent<PhysicsRaycasterHelper>();
@@ -174,6 +184,9 @@ public static class GameplayScene
         rail.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.3f, 1.2f, length));
     }
 
+    /// <summary>How far past each rail a checkpoint's volume reaches, so that a horse squeezed against a rail still counts.</summary>
+    private const float CheckPointReach = 3f;
+
     private static List<CheckPoint> BuildCheckPoints(OvalTrack track, SceneObject course, RaceTuning tuning)
     {
         var list = new List<CheckPoint>();
@@ -187,7 +200,7 @@ public static class GameplayScene
             var cp = new SceneObject(k == n - 1 ? "Finish Line" : $"Checkpoint {k}", parent.Transform);
             cp.Transform.Position = track.Point(s) + new Vector3(0, 1.5f, 0);
             cp.Transform.Rotation = Rotation3.LookRotation(track.Tangent(s));
-            cp.AddComponent<BoxCollider>(b => { b.Size = new Vector3(track.Width + 2f, 3f, 1f); b.IsTrigger = true; });
+            cp.AddComponent<BoxCollider>(b => { b.Size = new Vector3(track.Width + 2f * CheckPointReach, 3f, 1f); b.IsTrigger = true; });
             list.Add(cp.AddComponent<CheckPoint>());
         }
         return list;
@@ -196,7 +209,10 @@ public static class GameplayScene
     private static void BuildObstacles(OvalTrack track, SceneObject course, int obstacle)
     {
         var parent = new SceneObject("Obstacles", course.Transform);
-        (float S, float Across)[] bales = [(60f, 5.5f), (track.Straight / 2 + MathF.PI * track.Radius + 50f, -5.5f), (track.LapLength - 40f, 5f)];
+        // On the straights, where they are seen from far off (each carries a flag), and none on the run-in to the
+        // finish, where a bump would decide the race rather than cost a little time.
+        float back = track.Straight / 2 + MathF.PI * track.Radius;
+        (float S, float Across)[] bales = [(60f, 5.5f), (back + 40f, -5.5f), (back + 105f, 5f)];
         foreach (var (s, across) in bales)
         {
             var bale = new SceneObject("Hay Bale", parent.Transform) { Layer = obstacle };
