@@ -83,6 +83,9 @@ public sealed class DesktopBackend : IHostBackend, IRenderBackend
     /// <summary>Meshes held on the graphics card now.</summary>
     public int UploadedMeshCount => _scene?.UploadedMeshCount ?? 0;
 
+    /// <summary>Milliseconds of the last frame spent handing particles to the graphics library (for benchmarks).</summary>
+    public double ParticleMilliseconds => _scene?.ParticleMilliseconds ?? 0;
+
     public void Attach(Host host)
     {
         _host = host;

@@ -84,6 +84,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>A mesh no view has drawn for this many frames is released (a scene that was unloaded leaves its meshes so).</summary>
     public const int ReleaseAfterFrames = 120;
 
+    /// <summary>Milliseconds of the last frame spent handing particles over, over every view.</summary>
+    public double ParticleMilliseconds { get; private set; }
+
     /// <summary>Set while the window's views are drawn into a smaller target (the render scale): its size.</summary>
     public Vector2? WindowViewSize { get; set; }
 
@@ -97,6 +100,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _frame++;
             DrawCalls = 0;
             CulledItems = 0;
+            ParticleMilliseconds = 0;
             if (_frame % 60 == 0) ReleaseUnusedMeshes();
         }
         var views = list.Views;
@@ -193,7 +197,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthMask();
         }
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         _particles.Draw(list.Particles, in view);
+        ParticleMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         Raylib.EndMode3D();
     }
 
@@ -323,6 +329,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadMesh(_shadowQuad);
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_unlit);
+        _particles.Dispose();
         Raylib.UnloadShader(_reflection);
     }
 
