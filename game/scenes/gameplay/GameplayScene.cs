@@ -165,6 +165,7 @@ public static class GameplayScene
         hud.PauseButton.onClick.AddListener(input, nameof(GameplayInput.Pause));
         hud.ResumeButton.onClick.AddListener(input, nameof(GameplayInput.Resume));
         flowObject.AddComponent<PhysicsRaycasterHelper>();
+        TutorialPieces.Race(b, hud, flow, player);
 
         GameplayVisuals.Build(track, course, player, race);
     }

@@ -121,6 +121,9 @@ public static class CareKit
         photoKey.onPressed.AddListener(photo.Snapshot, nameof(Snapshot.Capture));
         photoKey.onPressed.AddListener(photo.Notice, nameof(PhotoNotice.Flash));
 
+        // The stable hand's words for this yard until it is first won, and its visited mark for the menu's badge.
+        TutorialPieces.Care(b, (QZTOOLS.LevelManagement.SceneType)b.Scene.BuildIndex, careReward);
+
         return new CareSet
         {
             Build = b,
