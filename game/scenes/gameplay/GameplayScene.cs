@@ -5,8 +5,9 @@ using Platform.Packages;
 namespace Game;
 
 /// <summary>
-/// The gameplay scene: a two-lap oval racecourse with rails, checkpoints and a finish line, six stalls, the
-/// player's horse and five rivals with their riders, the target rig, the HUD and controls. Built in the order
+/// The gameplay scene: the course of the championship level being run (its oval, laps, checkpoints and finish
+/// line, its surroundings and its rivals' strength), six stalls, the player's horse and five rivals with their
+/// riders, the target rig, the HUD and controls, the level runner and the results screen. Built in the order
 /// the race needs its frame updates: the race manager first, the horses after it, the interface last.
 /// </summary>
 public static class GameplayScene
@@ -20,7 +21,8 @@ public static class GameplayScene
     {
         var host = b.Host;
         var content = b.Content;
-        var track = new OvalTrack(GameplayTuning.Straight, GameplayTuning.BendRadius, GameplayTuning.TrackWidth);
+        var courseData = Championship.CourseOf(content.Levels.CurrentLevel) ?? Championship.CourseOf(content.Levels.levels[0])!;
+        var track = courseData.Track;
         int ground = LayerMask.NameToLayer("Ground");
         int boundary = LayerMask.NameToLayer("Boundary");
         int obstacle = LayerMask.NameToLayer("Obstacle");
@@ -35,7 +37,7 @@ public static class GameplayScene
             r.sprintFillTime = GameplayTuning.SprintFillTime;
             r.sprintConsumeTime = GameplayTuning.SprintConsumeTime;
             r.perfectHeadStartTime = GameplayTuning.PerfectHeadStartTime;
-            r.rewards = RaceRewards.ForPlaces();
+            r.rewards = [.. courseData.rewards];
             r.aiVariants = [.. content.Rivals];
         });
 
@@ -46,7 +48,7 @@ public static class GameplayScene
 
         var course = new SceneObject("Course");
         BuildRails(track, course, boundary);
-        var checkPoints = BuildCheckPoints(track, course);
+        var checkPoints = BuildCheckPoints(track, course, courseData.checkPoints);
         BuildObstacles(track, course, obstacle);
 
         var rigObject = new SceneObject("Target Rig");
@@ -54,7 +56,7 @@ public static class GameplayScene
         var mover = rigObject.AddComponent<PathFollower>(p =>
         {
             for (float s = 0; s < track.LapLength; s += 5f) p.Points.Add(track.Point(rigStart + s));
-            p.Speed = GameplayTuning.RivalGallop;
+            p.Speed = courseData.rivalGallop;
             p.Loop = true;
             p.Orient = true;
         });
@@ -69,21 +71,25 @@ public static class GameplayScene
             t.Transform.LocalPosition = new Vector3(-lane, 0, 0);
             rig.targets.Add(t.Transform);
         }
-        rigObject.AddComponent<RigPacer>(p => p.mover = mover);
+        rigObject.AddComponent<RigPacer>(p => { p.mover = mover; p.baseSpeed = courseData.rivalGallop; });
 
         var lap = course.AddComponent<LapController>(l =>
         {
-            l._laps = GameplayTuning.Laps;
+            l._laps = courseData.laps;
             l._checkPoints = checkPoints;
             l.targetManager = rig;
-            l.lastStretch = GameplayTuning.LastStretch;
-            l.minMaxSpeed = GameplayTuning.RivalSpeedBonus;
-            l.minMaxPosition = GameplayTuning.RivalPositionBonus;
+            l.course = courseData;
+            l.lastStretch = courseData.lastStretch;
+            l.finalStretchSprint = courseData.finalStretchSprint;
+            l.minMaxSpeed = courseData.rivalSpeedBonus;
+            l.minMaxPosition = courseData.rivalPositionBonus;
         });
         race.lapController = lap;
+        // The race ends on the finish line itself: touching it on the last lap, or covering the whole race
+        // distance (which, measured to the line's centre, is reached only on the line).
         float lapDistance = 0f;
         for (int i = 0; i + 1 < checkPoints.Count; i++) lapDistance += Vector3.Distance(checkPoints[i].Transform.Position, checkPoints[i + 1].Transform.Position);
-        race.targetDistance = lapDistance * GameplayTuning.Laps - GameplayTuning.FinishShortfall;
+        race.targetDistance = lapDistance * courseData.laps;
 
         // Stalls in rows of six across the track; a larger field lines up in further rows behind.
         for (int i = 0; i < horses; i++)
@@ -118,6 +124,8 @@ public static class GameplayScene
         for (int i = 0; i < horses - 1; i++)
         {
             var rival = HorseBuilder.Build<HorseAI>($"Rival {i + 1}", track.Point(-20f - 4f * (i / 5), 2f * (i % 5 + 1)), content, a => a.minMaxSpeedChangingDelay = GameplayTuning.RivalSpeedChangeDelay, isPlayer: false);
+            var gallop = rival.GetComponent<LocomotionController>()!;
+            gallop.Speeds[^1] = new SpeedEntry("Gallop", courseData.rivalGallop, 1f);
             race.horses.Add(rival);
         }
 
@@ -154,7 +162,7 @@ public static class GameplayScene
         hud.ResumeButton.onClick.AddListener(input, nameof(GameplayInput.Resume));
         flowObject.AddComponent<PhysicsRaycasterHelper>();
 
-        GameplayVisuals.Build(track, course, player, race);
+        GameplayVisuals.Build(track, course, player, race, courseData);
     }
 
     private static void BuildRails(OvalTrack track, SceneObject course, int boundary)
@@ -172,11 +180,11 @@ public static class GameplayScene
         rail.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.3f, 1.2f, length));
     }
 
-    private static List<CheckPoint> BuildCheckPoints(OvalTrack track, SceneObject course)
+    private static List<CheckPoint> BuildCheckPoints(OvalTrack track, SceneObject course, int count)
     {
         var list = new List<CheckPoint>();
         var parent = new SceneObject("Checkpoints", course.Transform);
-        int n = GameplayTuning.CheckPointCount;
+        int n = Math.Max(2, count);
         float first = GameplayTuning.FirstCheckPointOffset;
         for (int k = 0; k < n; k++)
         {

@@ -43,33 +43,33 @@ public static class GameplayVisuals
         Color.FromHex("#7B3FA0"), Color.FromHex("#2E8B57"), Color.FromHex("#F08A24"), Color.FromHex("#C2185B"),
     ];
 
-    public static void Build(OvalTrack track, SceneObject course, PlayerHorse player, RaceManager race)
+    public static void Build(OvalTrack track, SceneObject course, PlayerHorse player, RaceManager race, CourseData look)
     {
-        var look = new SceneObject("Visuals").Transform;
+        var root = new SceneObject("Visuals").Transform;
         var material = new Material("Course", Color.White);
         var random = new Random(20261222);
 
         var ground = new MeshBatch("Ground") { Detail = 1 };
         BuildGround(track, ground);
-        ground.Build(look, material);
+        ground.Build(root, material);
 
         var rails = new MeshBatch("Rails and posts");
         BuildRails(track, rails);
         BuildFinish(track, rails);
         BuildMarkers(track, rails);
-        rails.Build(look, material);
+        rails.Build(root, material);
 
         var scenery = new MeshBatch("Scenery");
         BuildStand(track, scenery, random);
         BuildBuildings(track, scenery);
-        BuildTrees(track, scenery, random);
+        BuildTrees(track, scenery, random, look.trees);
         BuildHills(scenery);
-        scenery.Build(look, material);
+        scenery.Build(root, material);
 
-        BuildGate(race, look, material);
+        BuildGate(race, root, material);
         DressBales(course);
-        BuildSky(look);
-        BuildLightAndCamera(player);
+        BuildSky(root, look);
+        BuildLightAndCamera(player, look);
     }
 
     // ---- the course --------------------------------------------------------------------------------
@@ -319,12 +319,12 @@ public static class GameplayVisuals
         }
     }
 
-    private static void BuildTrees(OvalTrack track, MeshBatch batch, Random random)
+    private static void BuildTrees(OvalTrack track, MeshBatch batch, Random random, int trees)
     {
         float half = track.Width / 2f;
         float standFront = -track.Radius - half - 7f;
         int placed = 0;
-        for (int attempt = 0; attempt < 600 && placed < 90; attempt++)
+        for (int attempt = 0; attempt < 600 + 6 * trees && placed < trees; attempt++)
         {
             float x = (float)(random.NextDouble() * 2 - 1) * 240f;
             float z = (float)(random.NextDouble() * 2 - 1) * 170f;
@@ -373,26 +373,26 @@ public static class GameplayVisuals
 
     // ---- sky, sun and camera -----------------------------------------------------------------------
 
-    private static void BuildSky(Transform parent)
+    private static void BuildSky(Transform parent, CourseData look)
     {
         var sky = new SceneObject("Sky", parent);
         sky.Transform.LocalScale = new Vector3(950f);
         sky.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = SkyDome.CreateMesh(Horizon, Zenith, SkyGround);
+            r.Mesh = SkyDome.CreateMesh(look.skyHorizon, look.skyZenith, SkyGround);
             r.SharedMaterials = [new Material("Sky", Color.White) { Unlit = true }];
         });
     }
 
-    private static void BuildLightAndCamera(PlayerHorse player)
+    private static void BuildLightAndCamera(PlayerHorse player, CourseData look)
     {
         var sun = new SceneObject("Sun");
-        sun.Transform.LocalEulerAngles = new Vector3(50f, -30f, 0f);
+        sun.Transform.LocalEulerAngles = new Vector3(look.sunElevation, -30f, 0f);
         sun.AddComponent<DirectionalLight>(l =>
         {
-            l.Color = Color.FromHex("#FFF1D6");
+            l.Color = look.sunlight;
             l.Intensity = 0.9f;
-            l.Ambient = Color.FromHex("#6E7F9C");
+            l.Ambient = look.ambient;
         });
 
         var cameraObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -401,7 +401,7 @@ public static class GameplayVisuals
             c.FieldOfView = 55f;
             c.NearClip = 0.2f;
             c.FarClip = 1400f;
-            c.ClearColor = Horizon;
+            c.ClearColor = look.skyHorizon;
         });
         cameraObj.AddComponent<FollowCamera>(f => f.target = player.Transform);
     }
