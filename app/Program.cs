@@ -16,9 +16,10 @@ public static class Program
         var scene = new Option<string?>("--scene") { Description = "Start in the named scene instead of the start-up scene." };
         var frames = new Option<int?>("--frames") { Description = "Stop after this many frames." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window to this path after the given frames, then quit." };
+        var window = new Option<string?>("--window") { Description = "Size of the window (or of the headless screen), as WIDTHxHEIGHT; default 1280x720." };
         var root = new RootCommand("Meadow Derby: look after your horses and race them to the championship.")
         {
-            headless, dataDir, seed, scene, frames, screenshot,
+            headless, dataDir, seed, scene, frames, screenshot, window,
         };
         root.SetAction(parse => Run(new RunOptions(
             parse.GetValue(headless),
@@ -26,7 +27,8 @@ public static class Program
             parse.GetValue(seed),
             parse.GetValue(scene),
             parse.GetValue(frames),
-            parse.GetValue(screenshot))));
+            parse.GetValue(screenshot),
+            parse.GetValue(window))));
         return root.Parse(args).Invoke();
     }
 
@@ -37,10 +39,22 @@ public static class Program
             Console.Error.WriteLine("meadow-derby: --frames must be 0 or more.");
             return 1;
         }
+        var size = (Width: 1280, Height: 720);
+        if (options.Window is { } asked && !TryParseSize(asked, out size))
+        {
+            Console.Error.WriteLine($"meadow-derby: --window takes WIDTHxHEIGHT between 480x270 and 7680x4320, not '{asked}'.");
+            return 1;
+        }
         DesktopBackend? window = null;
         if (!options.Headless)
         {
-            var desktop = new DesktopOptions { ScreenshotPath = options.Screenshot, ScreenshotAfterFrames = options.Frames is > 0 ? options.Frames.Value : 60 };
+            var desktop = new DesktopOptions
+            {
+                ScreenshotPath = options.Screenshot,
+                ScreenshotAfterFrames = options.Frames is > 0 ? options.Frames.Value : 60,
+                Width = size.Width,
+                Height = size.Height,
+            };
             if (!DesktopBackend.TryCreate(desktop, out window, out string error))
             {
                 Console.Error.WriteLine($"meadow-derby: {error}");
@@ -48,6 +62,11 @@ public static class Program
             }
         }
         using var host = new Host(new HostOptions { DataFolder = options.DataDir, Seed = options.Seed }, window);
+        if (window is null)
+        {
+            host.GetSystem<RenderSystem>().SetScreenSize(size.Width, size.Height);
+            host.GetSystem<UiSystem>().ScreenSize = new System.Numerics.Vector2(size.Width, size.Height);
+        }
         GameContent.Load(host);
         int startup = GameScenes.Register(host.Scenes.BuildList);
         if (options.Scene is { } name && host.Scenes.BuildList.IndexOf(name) < 0)
@@ -66,5 +85,17 @@ public static class Program
         int frames = host.Run(options.Frames ?? 120);
         Console.WriteLine($"Meadow Derby: ran {frames} frames of '{host.Scenes.ActiveScene?.Name}' headless.");
         return 0;
+    }
+
+    private static bool TryParseSize(string text, out (int Width, int Height) size)
+    {
+        size = (1280, 720);
+        int x = text.IndexOf('x', StringComparison.OrdinalIgnoreCase);
+        if (x <= 0 || !int.TryParse(text.AsSpan(0, x), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(text.AsSpan(x + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int h))
+            return false;
+        if (w is < 480 or > 7680 || h is < 270 or > 4320) return false;
+        size = (w, h);
+        return true;
     }
 }

@@ -12,7 +12,7 @@ public static class CoursePicture
     private static readonly Color Dirt = Color.FromHex("#C9986A");
     private static readonly Color Rail = Color.FromHex("#F7F5EE");
 
-    public static Sprite Draw(CourseData course)
+    public static Sprite Draw(RaceTuning course)
     {
         var texture = new Texture(Width, Height, course.courseName);
         texture.Fill(course.skyHorizon);

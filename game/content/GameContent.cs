@@ -32,7 +32,7 @@ public sealed class GameContent
             Racer(assets, "RivalRuby", "Ruby", Palette.Chestnut, Palette.Chestnut, true, 0, "Sofia Lind", Palette.RiderSkinLight, Palette.HairRed),
             Racer(assets, "RivalBreeze", "Breeze", Palette.Dun, Palette.Black, true, 0, "Hana Sato", Palette.RiderSkinMedium, Palette.HairBlack),
         };
-        var levels = Championship.Create(assets);
+        var levels = Championship.Create(assets, Races);
         Levels = assets.Create<LevelsData>(LevelListName, l => l.levels = levels);
         Theme = assets.GetOrCreate<UiTheme>(UiTheme.AssetName);
         assets.Create<GameContentHandle>(GameContentHandle.AssetName, h => h.content = this);
@@ -43,6 +43,12 @@ public sealed class GameContent
     public List<RacerDataSO> Rivals { get; }
 
     public LevelsData Levels { get; }
+
+    /// <summary>Each championship level's race, in level order.</summary>
+    public List<RaceTuning> Races { get; } = new();
+
+    /// <summary>The race of the level chosen in the championship (the first level's when none was chosen).</summary>
+    public RaceTuning CurrentRace => Races[Math.Clamp(Levels.CurrentLevelIndex, 0, Races.Count - 1)];
 
     /// <summary>The interface's colours, sizes and spacing.</summary>
     public UiTheme Theme { get; }

@@ -4,11 +4,11 @@ namespace Game;
 
 /// <summary>
 /// A championship level: won only when the player's horse crossed the line first; when it ends the race's
-/// horses are removed. It carries the course the gameplay scene is built from.
+/// horses are removed. It carries the race the gameplay scene is built from.
 /// </summary>
 public class RaceLevel : Level
 {
-    public CourseData? course;
+    public RaceTuning? race;
 
     protected override bool PlayerWon() => GameManager.Instance?.playerHorse is { hasFinishedRace: true, position: 1 };
 

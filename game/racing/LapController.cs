@@ -22,8 +22,8 @@ public class LapController : Component
     /// <summary>Sprint each computer horse gets once its final stretch begins (spent at the race's consumption rate).</summary>
     public float finalStretchSprint;
 
-    /// <summary>The course this track was built from, when it was built from one.</summary>
-    public CourseData? course;
+    /// <summary>The race this track was built from, when it was built from one.</summary>
+    public RaceTuning? race;
 
     /// <summary>Range (min, max) of the computer horses' random vertical speed bonus.</summary>
     public Vector2 minMaxSpeed;

@@ -105,7 +105,7 @@ public class ScriptedRider
     {
         _race = RaceManager.Instance;
         // Each level has its own course: ride the one this race is on.
-        if (_race?.lapController?.course is { } course) _track = course.Track;
+        if (_race?.lapController?.race is { } course) _track = course.Track;
         _headStart = EngineObject.FindFirst<HeadStart>(includeInactive: true);
         _sprint = EngineObject.FindFirst<SprintButton>(includeInactive: true);
         _player = GameManager.Instance?.playerHorse;

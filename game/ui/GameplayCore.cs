@@ -14,12 +14,6 @@ public class GameplayCore : Singleton<GameplayCore>
 
     [Required] public RaceUI? raceUI;
 
-    /// <summary>Raised by <see cref="EnableControls"/> before the controls are shown or hidden; the advert requests hook in here.</summary>
-    public BoolEventHook onEnableControls = new();
-
-    /// <summary>Raised by <see cref="BannerOFf"/>; hiding the banner advert hooks in here.</summary>
-    public EventHook onBannerOff = new();
-
     /// <summary>The game's audio is paused (with the pause, through the engine's global audio pause).</summary>
     public bool audioPaused { get; private set; }
 
@@ -33,13 +27,14 @@ public class GameplayCore : Singleton<GameplayCore>
         EnableControls(!active);
     }
 
+    /// <summary>Shows (with the race banner) or hides the in-race controls.</summary>
     public void EnableControls(bool active)
     {
-        onEnableControls?.Invoke(active);
+        if (active) AdManager.ShowBanner(BannerAdPosition.TopRight);
         gameplayUI?.SetActive(active);
     }
 
     public void EnterGameplay() => PauseGame(false);
 
-    public void BannerOFf() => onBannerOff?.Invoke();
+    public void BannerOFf() => AdManager.HideBanner();
 }

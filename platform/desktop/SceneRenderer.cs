@@ -25,8 +25,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<RenderTarget> _released = new();
     private readonly Shader _lit;
     private readonly Shader _unlit;
+    private readonly Shader _reflection;
     private readonly Raylib_cs.Material _litMaterial;
     private readonly Raylib_cs.Material _unlitMaterial;
+    private readonly Raylib_cs.Material _reflectionMaterial;
+    private readonly int _locLitClip, _locUnlitClip, _locReflectionClip, _locViewSize;
     private readonly Texture2D _white;
     private readonly RlMesh _shadowQuad;
     private readonly Platform.Engine.Texture _shadowTexture;
@@ -44,10 +47,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
         _locFogColor = Raylib.GetShaderLocation(_lit, "fogColor");
         _locFogDensity = Raylib.GetShaderLocation(_lit, "fogDensity");
+        _reflection = Raylib.LoadShaderFromMemory(Shaders.Vertex, Shaders.ReflectionFragment);
+        _locLitClip = Raylib.GetShaderLocation(_lit, "clipPlane");
+        _locUnlitClip = Raylib.GetShaderLocation(_unlit, "clipPlane");
+        _locReflectionClip = Raylib.GetShaderLocation(_reflection, "clipPlane");
+        _locViewSize = Raylib.GetShaderLocation(_reflection, "viewSize");
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit;
         _unlitMaterial = Raylib.LoadMaterialDefault();
         _unlitMaterial.Shader = _unlit;
+        _reflectionMaterial = Raylib.LoadMaterialDefault();
+        _reflectionMaterial.Shader = _reflection;
         _white = _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
         _shadowQuad = Raylib.GenMeshPlane(1f, 1f, 1, 1);
         _shadowTexture = MakeShadowTexture();
@@ -97,6 +107,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_lit, _locViewPos, eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locFogColor, fog, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locFogDensity, density, ShaderUniformDataType.Float);
+        // The plane goes through the same Z mirror as the positions.
+        var clip = new Vector4(view.ClipPlane.X, view.ClipPlane.Y, -view.ClipPlane.Z, view.ClipPlane.W);
+        Raylib.SetShaderValue(_lit, _locLitClip, clip, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_unlit, _locUnlitClip, clip, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_reflection, _locReflectionClip, clip, ShaderUniformDataType.Vec4);
+        var viewSize = view.Target is { } drawnInto ? new Vector2(drawnInto.Width, drawnInto.Height) : new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Raylib.SetShaderValue(_reflection, _locViewSize, viewSize, ShaderUniformDataType.Vec2);
 
         Rlgl.SetCullFace(0);
         var items = list.Items;
@@ -107,10 +124,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var meshes = Mesh(item.Mesh);
             if ((uint)item.SubMesh >= (uint)meshes.Length) continue;
             var m = item.Material;
-            var material = m is { Unlit: true } ? _unlitMaterial : _litMaterial;
+            var picture = m?.RenderTarget;
+            // A surface showing this very view's picture would read what is being drawn: leave it out of the view.
+            if (picture is not null && ReferenceEquals(picture, view.Target)) continue;
+            var material = m is null ? _litMaterial : m.ReflectionMapping && picture is not null ? _reflectionMaterial : m.Unlit ? _unlitMaterial : _litMaterial;
             var map = &material.Maps[(int)MaterialMapIndex.Albedo];
             map->Color = m is null ? new RlColor(200, 200, 200, 255) : ToRl(m.Color);
-            map->Texture = m?.Texture is { } tex ? _textures.Get(tex) : _white;
+            map->Texture = picture is { IsReleased: false } ? Target(picture).Texture : m?.Texture is { } tex ? _textures.Get(tex) : _white;
             Raylib.DrawMesh(meshes[item.SubMesh], material, Matrix4x4.Transpose(item.World * Mirror));
             DrawCalls++;
         }
@@ -147,6 +167,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (_targets.TryGetValue(target, out var rt)) return rt;
         rt = Raylib.LoadRenderTexture(target.Width, target.Height);
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
         _targets[target] = rt;
         return rt;
     }
@@ -247,6 +269,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadMesh(_shadowQuad);
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_unlit);
+        Raylib.UnloadShader(_reflection);
     }
 
     private readonly record struct Uploaded(RlMesh[] Parts, int Version);

@@ -2,7 +2,8 @@ namespace Platform.Desktop;
 
 /// <summary>
 /// Our own small shaders (GLSL 330): the lit one shades by one directional light with a sky-and-ground ambient,
-/// a soft highlight and distance fog towards the horizon colour; the unlit one draws skies, decals and shadows.
+/// a soft highlight and distance fog towards the horizon colour; the unlit one draws skies, decals and shadows;
+/// the reflection one draws mirrors. All of them cut away what lies behind the view's clip plane.
 /// </summary>
 internal static class Shaders
 {
@@ -43,9 +44,11 @@ internal static class Shaders
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform float fogDensity;
+        uniform vec4 clipPlane;
         out vec4 finalColor;
         void main()
         {
+            if (dot(clipPlane.xyz, fragWorld) + clipPlane.w < 0.0) discard;
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
             vec3 toLight = -lightDir;
@@ -71,10 +74,36 @@ internal static class Shaders
         in vec3 fragWorld;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
+        uniform vec4 clipPlane;
         out vec4 finalColor;
         void main()
         {
+            if (dot(clipPlane.xyz, fragWorld) + clipPlane.w < 0.0) discard;
             finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        }
+        """;
+
+    /// <summary>
+    /// A planar reflection: the reflection camera's picture is read at this fragment's place on screen, mirrored
+    /// left to right (the reflection camera is the viewer turned about the mirror, so its picture is the mirror
+    /// image flipped). Unlit: a mirror shows light, it is not lit.
+    /// </summary>
+    public const string ReflectionFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        in vec3 fragWorld;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 clipPlane;
+        uniform vec2 viewSize;
+        out vec4 finalColor;
+        void main()
+        {
+            if (dot(clipPlane.xyz, fragWorld) + clipPlane.w < 0.0) discard;
+            vec2 uv = vec2(1.0 - gl_FragCoord.x / viewSize.x, gl_FragCoord.y / viewSize.y);
+            finalColor = vec4(texture(texture0, uv).rgb, 1.0) * colDiffuse;
         }
         """;
 }

@@ -57,7 +57,7 @@ internal sealed unsafe class UiRenderer
                     DrawRadial(in c);
                     break;
                 case UiDrawKind.Text:
-                    _fonts.Draw(c.TextSpan, new Vector2(c.Rect.X, _height - c.Rect.YMax), c.FontSize, SceneRenderer.ToRl(c.Color));
+                    _fonts.Draw(c.TextSpan, new Vector2(c.Rect.X, _height - c.Rect.YMax), FittedSize(in c), SceneRenderer.ToRl(c.Color));
                     break;
             }
         }
@@ -68,6 +68,18 @@ internal sealed unsafe class UiRenderer
     }
 
     private Rectangle ToWindow(UiRect r) => new(r.X, _height - r.YMax, r.Width, r.Height);
+
+    /// <summary>
+    /// The line was measured at its canvas size; drawn at the window's size the font is rasterised at another size,
+    /// whose rounded advances can run a little wider. Such a line is drawn a touch smaller, so it stays within the
+    /// width it was laid out in at every window size.
+    /// </summary>
+    private float FittedSize(in UiDrawCommand c)
+    {
+        float width = _fonts.MeasureWidth(c.TextSpan, c.FontSize);
+        if (width <= c.Rect.Width + 0.5f || width <= 0f) return c.FontSize;
+        return c.FontSize * (c.Rect.Width / width);
+    }
 
     private void DrawQuad(Platform.Engine.Texture? texture, UiRect source, in UiDrawCommand c)
     {

@@ -30,10 +30,11 @@ public sealed class GameplayHud
 
     private UiKit _kit = null!;
     private UiTheme _t = null!;
+    private RaceTuning _tuning = null!;
 
-    public static GameplayHud Build(SceneBuild b)
+    public static GameplayHud Build(SceneBuild b, RaceTuning tuning)
     {
-        var hud = new GameplayHud { _kit = b.Kit, _t = b.Theme };
+        var hud = new GameplayHud { _kit = b.Kit, _t = b.Theme, _tuning = tuning };
         hud.BuildAll();
         return hud;
     }
@@ -49,8 +50,8 @@ public sealed class GameplayHud
         var board = k.HudPanel(canvas, "Race Board", Anchor.TopLeft, new Vector2(300, 190), new Vector2(t.Margin, -t.Margin));
         var place = k.Label(board, "Place", "-", Anchor.TopLeft, new Vector2(150, 64), new Vector2(16, -10), 54, t.Gold);
         // Shown at the gate until the first playing frame refreshes them: lap 1 and checkpoint 1 of the course.
-        var laps = Reading(board, "Laps", $"1 / {GameplayTuning.Laps}", "Lap", -80);
-        var cps = Reading(board, "Checkpoints", $"1 / {GameplayTuning.CheckPointCount}", "Checkpoint", -112);
+        var laps = Reading(board, "Laps", $"1 / {_tuning.laps}", "Lap", -80);
+        var cps = Reading(board, "Checkpoints", $"1 / {_tuning.checkPointCount}", "Checkpoint", -112);
         var dist = Reading(board, "Distance", "0.0m", "Distance", -144);
         var gateBox = k.Panel(board, "Gate", Anchor.TopRight, new Vector2(110, 60), new Vector2(-14, -14), t.HudLight, rounded: false);
         k.Label(gateBox, "Gate Caption", "GATE", Anchor.TopLeft, new Vector2(100, 22), new Vector2(8, -4), t.CaptionSize, t.InkOnDark);
@@ -104,16 +105,16 @@ public sealed class GameplayHud
         card.RaycastTarget = false;
         var bar = k.Bar(holder, "Head Start Bar", Anchor.BottomCentre, new Vector2(560, 40), new Vector2(0, 140), t.FillSoft);
         var fill = bar.FillRect!;
-        k.Zone(bar, "Good Zone", GameplayTuning.GoodStart.X, GameplayTuning.GoodStart.Y, t.Good);
-        k.Zone(bar, "Perfect Zone", GameplayTuning.PerfectStart.X, GameplayTuning.PerfectStart.Y, t.Perfect);
+        k.Zone(bar, "Good Zone", _tuning.goodStart.X, _tuning.goodStart.Y, t.Good);
+        k.Zone(bar, "Perfect Zone", _tuning.perfectStart.X, _tuning.perfectStart.Y, t.Perfect);
         fill.Transform.SetAsLastSibling();
         StartCall = k.Label(holder, "Call", "TAP IN THE BLUE TO START!", Anchor.BottomCentre, new Vector2(560, 50), new Vector2(0, 190), t.HeadingSize - 2, t.InkOnDark, UiAlignment.MiddleCenter);
         HeadStart = holder.SceneObject.AddComponent<HeadStart>(h =>
         {
             h.m_slider = bar;
-            h.m_fillTime = GameplayTuning.HeadStartFillTime;
-            h.m_goodValue = GameplayTuning.GoodStart;
-            h.m_perfectValue = GameplayTuning.PerfectStart;
+            h.m_fillTime = _tuning.headStartFillTime;
+            h.m_goodValue = _tuning.goodStart;
+            h.m_perfectValue = _tuning.perfectStart;
         });
         holder.SceneObject.SetActive(false);
     }

@@ -5,14 +5,13 @@ using Platform.Packages;
 namespace Game;
 
 /// <summary>
-/// The gameplay scene: the course of the championship level being run (its oval, laps, checkpoints and finish
-/// line, its surroundings and its rivals' strength), six stalls, the player's horse and five rivals with their
-/// riders, the target rig, the HUD and controls, the level runner and the results screen. Built in the order
+/// The gameplay scene: a two-lap oval racecourse with rails, checkpoints and a finish line, six stalls, the
+/// player's horse and five rivals with their riders, the target rig, the HUD and controls. Built in the order
 /// the race needs its frame updates: the race manager first, the horses after it, the interface last.
 /// </summary>
 public static class GameplayScene
 {
-    public static void Build(SceneBuild b) => Build(b, GameplayTuning.Horses);
+    public static void Build(SceneBuild b) => Build(b, b.Content.CurrentRace.horses);
 
     /// <summary>The scene with a field of another size (the benchmark races 6, 12 and 24 horses).</summary>
     public static Action<Scene> Builder(int horses) => scene => Build(SceneBuild.For(scene), Math.Max(1, horses));
@@ -21,8 +20,8 @@ public static class GameplayScene
     {
         var host = b.Host;
         var content = b.Content;
-        var courseData = Championship.CourseOf(content.Levels.CurrentLevel) ?? Championship.CourseOf(content.Levels.levels[0])!;
-        var track = courseData.Track;
+        var tuning = content.CurrentRace;
+        var track = tuning.Track;
         int ground = LayerMask.NameToLayer("Ground");
         int boundary = LayerMask.NameToLayer("Boundary");
         int obstacle = LayerMask.NameToLayer("Obstacle");
@@ -34,10 +33,10 @@ public static class GameplayScene
         var race = new SceneObject("Race Manager").AddComponent<RaceManager>(r =>
         {
             r.destroyOnLoad = true;
-            r.sprintFillTime = GameplayTuning.SprintFillTime;
-            r.sprintConsumeTime = GameplayTuning.SprintConsumeTime;
-            r.perfectHeadStartTime = GameplayTuning.PerfectHeadStartTime;
-            r.rewards = [.. courseData.rewards];
+            r.sprintFillTime = tuning.sprintFillTime;
+            r.sprintConsumeTime = tuning.sprintConsumeTime;
+            r.perfectHeadStartTime = tuning.perfectHeadStartTime;
+            r.rewards = [.. tuning.rewards];
             r.aiVariants = [.. content.Rivals];
         });
 
@@ -48,15 +47,15 @@ public static class GameplayScene
 
         var course = new SceneObject("Course");
         BuildRails(track, course, boundary);
-        var checkPoints = BuildCheckPoints(track, course, courseData.checkPoints);
+        var checkPoints = BuildCheckPoints(track, course, tuning);
         BuildObstacles(track, course, obstacle);
 
         var rigObject = new SceneObject("Target Rig");
-        float rigStart = GameplayTuning.FirstCheckPointOffset + GameplayTuning.RigLead;
+        float rigStart = tuning.firstCheckPointOffset + tuning.rigLead;
         var mover = rigObject.AddComponent<PathFollower>(p =>
         {
             for (float s = 0; s < track.LapLength; s += 5f) p.Points.Add(track.Point(rigStart + s));
-            p.Speed = courseData.rivalGallop;
+            p.Speed = tuning.rivalGallop;
             p.Loop = true;
             p.Orient = true;
         });
@@ -71,25 +70,25 @@ public static class GameplayScene
             t.Transform.LocalPosition = new Vector3(-lane, 0, 0);
             rig.targets.Add(t.Transform);
         }
-        rigObject.AddComponent<RigPacer>(p => { p.mover = mover; p.baseSpeed = courseData.rivalGallop; });
+        rigObject.AddComponent<RigPacer>(p => { p.mover = mover; p.lead = tuning.rigLead; p.baseSpeed = tuning.rivalGallop; });
 
         var lap = course.AddComponent<LapController>(l =>
         {
-            l._laps = courseData.laps;
+            l._laps = tuning.laps;
             l._checkPoints = checkPoints;
             l.targetManager = rig;
-            l.course = courseData;
-            l.lastStretch = courseData.lastStretch;
-            l.finalStretchSprint = courseData.finalStretchSprint;
-            l.minMaxSpeed = courseData.rivalSpeedBonus;
-            l.minMaxPosition = courseData.rivalPositionBonus;
+            l.race = tuning;
+            l.lastStretch = tuning.lastStretch;
+            l.finalStretchSprint = tuning.finalStretchSprint;
+            l.minMaxSpeed = tuning.rivalSpeedBonus;
+            l.minMaxPosition = tuning.rivalPositionBonus;
         });
         race.lapController = lap;
-        // The race ends on the finish line itself: touching it on the last lap, or covering the whole race
-        // distance (which, measured to the line's centre, is reached only on the line).
         float lapDistance = 0f;
         for (int i = 0; i + 1 < checkPoints.Count; i++) lapDistance += Vector3.Distance(checkPoints[i].Transform.Position, checkPoints[i + 1].Transform.Position);
-        race.targetDistance = lapDistance * courseData.laps;
+        // The race ends on the finish line itself: touching it on the last lap, or covering the whole race
+        // distance (which, measured to the line's centre, is reached only on the line).
+        race.targetDistance = lapDistance * tuning.laps;
 
         // Stalls in rows of six across the track; a larger field lines up in further rows behind.
         for (int i = 0; i < horses; i++)
@@ -97,7 +96,7 @@ public static class GameplayScene
             int row = i / 6, inRow = Math.Min(6, horses - row * 6);
             float across = (i % 6 - (inRow - 1) / 2f) * 2.4f;
             var stall = new SceneObject($"Stall {i + 1}", course.Transform);
-            stall.Transform.Position = track.Point(-GameplayTuning.StallsBehindLine - 4f * row, across) + Vector3.UnitY;
+            stall.Transform.Position = track.Point(-tuning.stallsBehindLine - 4f * row, across) + Vector3.UnitY;
             stall.Transform.Rotation = Rotation3.LookRotation(Vector3.UnitX);
             race.barriers.Add(stall.AddComponent<Barrier>());
         }
@@ -112,7 +111,7 @@ public static class GameplayScene
         });
 
         // The field: the player's horse, then the rivals.
-        var player = HorseBuilder.Build<PlayerHorse>("Player Horse", track.Point(-20f, 0f), content, p =>
+        var player = HorseBuilder.Build<PlayerHorse>("Player Horse", track.Point(-20f, 0f), content, tuning, p =>
         {
             p.customizationData = [.. content.Stable];
             p.obstacleLayerMask = 1 << obstacle;
@@ -123,14 +122,12 @@ public static class GameplayScene
         race.horses.Add(player);
         for (int i = 0; i < horses - 1; i++)
         {
-            var rival = HorseBuilder.Build<HorseAI>($"Rival {i + 1}", track.Point(-20f - 4f * (i / 5), 2f * (i % 5 + 1)), content, a => a.minMaxSpeedChangingDelay = GameplayTuning.RivalSpeedChangeDelay, isPlayer: false);
-            var gallop = rival.GetComponent<LocomotionController>()!;
-            gallop.Speeds[^1] = new SpeedEntry("Gallop", courseData.rivalGallop, 1f);
+            var rival = HorseBuilder.Build<HorseAI>($"Rival {i + 1}", track.Point(-20f - 4f * (i / 5), 2f * (i % 5 + 1)), content, tuning, a => a.minMaxSpeedChangingDelay = tuning.rivalSpeedChangeDelay, isPlayer: false);
             race.horses.Add(rival);
         }
 
         // The interface and the scene's running order.
-        var hud = GameplayHud.Build(b);
+        var hud = GameplayHud.Build(b, tuning);
         race.onRaceStart.AddListener(hud.Core, nameof(GameplayCore.EnableControls), true);
         var bump = player.SceneObject.AddComponent<ObstacleBump>(b => b.horse = player);
         player.onColldiedWithObstacle.AddListener(bump, nameof(ObstacleBump.Bump));
@@ -143,6 +140,7 @@ public static class GameplayScene
         var flow = flowObject.AddComponent<GameplayFlow>(f =>
         {
             f.headStart = hud.HeadStart;
+            f.headStartDelay = tuning.headStartDelay;
             f.resultsPanel = hud.ResultsPanel;
             f.resultsText = hud.ResultsText;
             f.resultsColumns = hud.ResultsColumns;
@@ -162,7 +160,7 @@ public static class GameplayScene
         hud.ResumeButton.onClick.AddListener(input, nameof(GameplayInput.Resume));
         flowObject.AddComponent<PhysicsRaycasterHelper>();
 
-        GameplayVisuals.Build(track, course, player, race, courseData);
+        GameplayVisuals.Build(track, course, player, race, tuning);
     }
 
     private static void BuildRails(OvalTrack track, SceneObject course, int boundary)
@@ -180,12 +178,12 @@ public static class GameplayScene
         rail.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.3f, 1.2f, length));
     }
 
-    private static List<CheckPoint> BuildCheckPoints(OvalTrack track, SceneObject course, int count)
+    private static List<CheckPoint> BuildCheckPoints(OvalTrack track, SceneObject course, RaceTuning tuning)
     {
         var list = new List<CheckPoint>();
         var parent = new SceneObject("Checkpoints", course.Transform);
-        int n = Math.Max(2, count);
-        float first = GameplayTuning.FirstCheckPointOffset;
+        int n = tuning.checkPointCount;
+        float first = tuning.firstCheckPointOffset;
         for (int k = 0; k < n; k++)
         {
             // The last checkpoint is the finish line; the first sits just past it.

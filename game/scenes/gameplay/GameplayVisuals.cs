@@ -12,64 +12,36 @@ namespace Game;
 /// </summary>
 public static class GameplayVisuals
 {
-    public static readonly Color Horizon = Color.FromHex("#CFE6F2");
-    private static readonly Color Zenith = Color.FromHex("#4F93D6");
-    private static readonly Color SkyGround = Color.FromHex("#8DB86A");
 
-    private static readonly Color TurfA = Color.FromHex("#5E9A3A");
-    private static readonly Color TurfB = Color.FromHex("#6AA843");
-    private static readonly Color DirtInner = Color.FromHex("#B98A5C");
-    private static readonly Color DirtOuter = Color.FromHex("#A97C50");
-    private static readonly Color Verge = Color.FromHex("#7FAE4E");
-    private static readonly Color White = Color.FromHex("#F7F5EE");
-    private static readonly Color Black = Color.FromHex("#1E1B19");
-    private static readonly Color Red = Color.FromHex("#D8423A");
-    private static readonly Color GateGreen = Color.FromHex("#2E7D4F");
-    private static readonly Color Bark = Color.FromHex("#6E4B32");
-    private static readonly Color Leaves = Color.FromHex("#3F8A3A");
-    private static readonly Color LeavesLight = Color.FromHex("#5FA544");
-    private static readonly Color Straw = Color.FromHex("#E0C068");
-    private static readonly Color Twine = Color.FromHex("#A0522D");
-    private static readonly Color Barn = Color.FromHex("#A63A2B");
-    private static readonly Color Roof = Color.FromHex("#4A4E57");
-    private static readonly Color Stone = Color.FromHex("#D9D2C3");
-    private static readonly Color Water = Color.FromHex("#4F8FC0");
-    private static readonly Color Hill = Color.FromHex("#7DAF5B");
-    private static readonly Color HillFar = Color.FromHex("#8DB7A0");
 
-    private static readonly Color[] Crowd =
-    [
-        Color.FromHex("#E2533B"), Color.FromHex("#F2C53D"), Color.FromHex("#1F5FA8"), Color.FromHex("#F4F1EA"),
-        Color.FromHex("#7B3FA0"), Color.FromHex("#2E8B57"), Color.FromHex("#F08A24"), Color.FromHex("#C2185B"),
-    ];
 
-    public static void Build(OvalTrack track, SceneObject course, PlayerHorse player, RaceManager race, CourseData look)
+    public static void Build(OvalTrack track, SceneObject course, PlayerHorse player, RaceManager race, RaceTuning tuning)
     {
-        var root = new SceneObject("Visuals").Transform;
+        var look = new SceneObject("Visuals").Transform;
         var material = new Material("Course", Color.White);
         var random = new Random(20261222);
 
         var ground = new MeshBatch("Ground") { Detail = 1 };
         BuildGround(track, ground);
-        ground.Build(root, material);
+        ground.Build(look, material);
 
         var rails = new MeshBatch("Rails and posts");
         BuildRails(track, rails);
         BuildFinish(track, rails);
         BuildMarkers(track, rails);
-        rails.Build(root, material);
+        rails.Build(look, material);
 
         var scenery = new MeshBatch("Scenery");
         BuildStand(track, scenery, random);
         BuildBuildings(track, scenery);
-        BuildTrees(track, scenery, random, look.trees);
+        BuildTrees(track, scenery, random, tuning.trees);
         BuildHills(scenery);
-        scenery.Build(root, material);
+        scenery.Build(look, material);
 
-        BuildGate(race, root, material);
+        BuildGate(race, look, material);
         DressBales(course);
-        BuildSky(root, look);
-        BuildLightAndCamera(player, look);
+        BuildSky(look, tuning);
+        BuildLightAndCamera(player, tuning);
     }
 
     // ---- the course --------------------------------------------------------------------------------
@@ -80,7 +52,7 @@ public static class GameplayVisuals
         const float extent = 320f, stripe = 10f;
         for (float x = -extent; x < extent; x += stripe)
         {
-            var c = ((int)MathF.Floor(x / stripe) & 1) == 0 ? TurfA : TurfB;
+            var c = ((int)MathF.Floor(x / stripe) & 1) == 0 ? Landscape.TurfA : Landscape.TurfB;
             batch.Quad(new Vector3(x, 0f, -extent), new Vector3(x + stripe, 0f, -extent), new Vector3(x + stripe, 0f, extent), new Vector3(x, 0f, extent), c);
         }
 
@@ -90,14 +62,14 @@ public static class GameplayVisuals
         {
             float s0 = track.LapLength * k / steps, s1 = track.LapLength * (k + 1) / steps;
             // A light verge either side, then the dirt, worn paler along the inner rail where the field runs.
-            Strip(track, batch, s0, s1, -half - 1.6f, -half, 0.004f, Verge, Verge);
-            Strip(track, batch, s0, s1, half, half + 1.6f, 0.004f, Verge, Verge);
-            Strip(track, batch, s0, s1, -half, half, 0.008f, DirtInner, DirtOuter);
+            Strip(track, batch, s0, s1, -half - 1.6f, -half, 0.004f, Landscape.Verge, Landscape.Verge);
+            Strip(track, batch, s0, s1, half, half + 1.6f, 0.004f, Landscape.Verge, Landscape.Verge);
+            Strip(track, batch, s0, s1, -half, half, 0.008f, Landscape.DirtInner, Landscape.DirtOuter);
         }
 
         // A pond in the infield.
-        batch.Add(PrimitiveType.Cylinder, new Vector3(-25f, 0.01f, 6f), Quaternion.Identity, new Vector3(34f, 0.01f, 18f), Water);
-        batch.Add(PrimitiveType.Cylinder, new Vector3(-25f, 0.005f, 6f), Quaternion.Identity, new Vector3(37f, 0.01f, 21f), Color.FromHex("#C9B98A"));
+        batch.Add(PrimitiveType.Cylinder, new Vector3(-25f, 0.01f, 6f), Quaternion.Identity, new Vector3(34f, 0.01f, 18f), Landscape.Water);
+        batch.Add(PrimitiveType.Cylinder, new Vector3(-25f, 0.005f, 6f), Quaternion.Identity, new Vector3(37f, 0.01f, 21f), Landscape.Sand);
     }
 
     private static void Strip(OvalTrack track, MeshBatch batch, float s0, float s1, float from, float to, float y, Color inner, Color outer)
@@ -114,10 +86,10 @@ public static class GameplayVisuals
             var along = p1 - p0;
             float length = along.Length() + 0.1f;
             var mid = (p0 + p1) / 2f;
-            batch.BoxAlong(mid + new Vector3(0f, 1.12f, 0f), along, new Vector3(0.14f, 0.12f, length), White);
-            batch.BoxAlong(mid + new Vector3(0f, 0.62f, 0f), along, new Vector3(0.09f, 0.09f, length), White);
-            batch.BoxAlong(p0 + new Vector3(0f, 0.6f, 0f), along, new Vector3(0.13f, 1.2f, 0.13f), White);
-            batch.BoxAlong(mid + new Vector3(0f, 0.6f, 0f), along, new Vector3(0.11f, 1.2f, 0.11f), White);
+            batch.BoxAlong(mid + new Vector3(0f, 1.12f, 0f), along, new Vector3(0.14f, 0.12f, length), Landscape.White);
+            batch.BoxAlong(mid + new Vector3(0f, 0.62f, 0f), along, new Vector3(0.09f, 0.09f, length), Landscape.White);
+            batch.BoxAlong(p0 + new Vector3(0f, 0.6f, 0f), along, new Vector3(0.13f, 1.2f, 0.13f), Landscape.White);
+            batch.BoxAlong(mid + new Vector3(0f, 0.6f, 0f), along, new Vector3(0.11f, 1.2f, 0.11f), Landscape.White);
         }
     }
 
@@ -133,7 +105,7 @@ public static class GameplayVisuals
         {
             for (int i = 0; i < across; i++)
             {
-                var c = ((i + row) & 1) == 0 ? White : Black;
+                var c = ((i + row) & 1) == 0 ? Landscape.White : Landscape.Black;
                 var p = track.Point((row - 0.5f) * square, -half + (i + 0.5f) * square) + new Vector3(0f, 0.03f, 0f);
                 batch.Box(p, yaw, new Vector3(square, 0.02f, square), c);
             }
@@ -142,16 +114,16 @@ public static class GameplayVisuals
         var post = track.Point(0f, -half - 0.7f);
         for (int band = 0; band < 5; band++)
         {
-            batch.Add(PrimitiveType.Cylinder, post + new Vector3(0f, 0.45f + band * 0.9f, 0f), Quaternion.Identity, new Vector3(0.22f, 0.45f, 0.22f), (band & 1) == 0 ? Red : White);
+            batch.Add(PrimitiveType.Cylinder, post + new Vector3(0f, 0.45f + band * 0.9f, 0f), Quaternion.Identity, new Vector3(0.22f, 0.45f, 0.22f), (band & 1) == 0 ? Landscape.Red : Landscape.White);
         }
-        batch.Add(PrimitiveType.Cylinder, post + new Vector3(0f, 4.9f, 0f), Rotation3.Euler(90f, yaw + 90f, 0f), new Vector3(1.3f, 0.06f, 1.3f), Red);
-        batch.Add(PrimitiveType.Cylinder, post + new Vector3(0f, 4.9f, 0f), Rotation3.Euler(90f, yaw + 90f, 0f), new Vector3(0.9f, 0.08f, 0.9f), White);
+        batch.Add(PrimitiveType.Cylinder, post + new Vector3(0f, 4.9f, 0f), Rotation3.Euler(90f, yaw + 90f, 0f), new Vector3(1.3f, 0.06f, 1.3f), Landscape.Red);
+        batch.Add(PrimitiveType.Cylinder, post + new Vector3(0f, 4.9f, 0f), Rotation3.Euler(90f, yaw + 90f, 0f), new Vector3(0.9f, 0.08f, 0.9f), Landscape.White);
 
         // An arch over the line with a chequered banner, high above the riders.
         var left = track.Point(0f, -half - 1.6f);
         var right = track.Point(0f, half + 1.6f);
-        batch.Add(PrimitiveType.Cylinder, left + new Vector3(0f, 5.6f, 0f), Quaternion.Identity, new Vector3(0.3f, 5.6f, 0.3f), White);
-        batch.Add(PrimitiveType.Cylinder, right + new Vector3(0f, 5.6f, 0f), Quaternion.Identity, new Vector3(0.3f, 5.6f, 0.3f), White);
+        batch.Add(PrimitiveType.Cylinder, left + new Vector3(0f, 5.6f, 0f), Quaternion.Identity, new Vector3(0.3f, 5.6f, 0.3f), Landscape.White);
+        batch.Add(PrimitiveType.Cylinder, right + new Vector3(0f, 5.6f, 0f), Quaternion.Identity, new Vector3(0.3f, 5.6f, 0.3f), Landscape.White);
         float span = Vector3.Distance(left, right);
         int cells = (int)(span / 0.8f);
         var dir = Vector3.Normalize(right - left);
@@ -160,7 +132,7 @@ public static class GameplayVisuals
             for (int i = 0; i < cells; i++)
             {
                 var p = left + dir * ((i + 0.5f) * span / cells) + new Vector3(0f, 10.2f + row * 0.8f, 0f);
-                batch.Add(PrimitiveType.Cube, p, Rotation3.LookRotation(dir), new Vector3(0.25f, 0.8f, span / cells), ((i + row) & 1) == 0 ? White : Black);
+                batch.Add(PrimitiveType.Cube, p, Rotation3.LookRotation(dir), new Vector3(0.25f, 0.8f, span / cells), ((i + row) & 1) == 0 ? Landscape.White : Landscape.Black);
             }
         }
     }
@@ -172,8 +144,8 @@ public static class GameplayVisuals
         for (float toGo = 100f; toGo < track.LapLength - 20f; toGo += 100f)
         {
             var p = track.Point(track.LapLength - toGo, -half - 0.6f);
-            var colour = toGo <= 200f ? Red : Color.FromHex("#2F6FB8");
-            batch.Add(PrimitiveType.Cylinder, p + new Vector3(0f, 1.1f, 0f), Quaternion.Identity, new Vector3(0.14f, 1.1f, 0.14f), White);
+            var colour = toGo <= 200f ? Landscape.Red : Color.FromHex("#2F6FB8");
+            batch.Add(PrimitiveType.Cylinder, p + new Vector3(0f, 1.1f, 0f), Quaternion.Identity, new Vector3(0.14f, 1.1f, 0.14f), Landscape.White);
             batch.Add(PrimitiveType.Sphere, p + new Vector3(0f, 2.4f, 0f), Quaternion.Identity, new Vector3(0.7f, 0.7f, 0.7f), colour);
         }
     }
@@ -197,21 +169,21 @@ public static class GameplayVisuals
         {
             // Partitions between and beside the stalls.
             var at = first + acrossDir * ((k - 0.5f) * spacing);
-            gate.Box(at + new Vector3(0f, height / 2f + 0.2f, 0f), yaw, new Vector3(0.1f, height - 0.4f, depth - 0.3f), White);
-            gate.Box(at + forward * (depth / 2f) + new Vector3(0f, (height + 0.5f) / 2f, 0f), yaw, new Vector3(0.2f, height + 0.5f, 0.2f), GateGreen);
-            gate.Box(at - forward * (depth / 2f) + new Vector3(0f, (height + 0.5f) / 2f, 0f), yaw, new Vector3(0.2f, height + 0.5f, 0.2f), GateGreen);
+            gate.Box(at + new Vector3(0f, height / 2f + 0.2f, 0f), yaw, new Vector3(0.1f, height - 0.4f, depth - 0.3f), Landscape.White);
+            gate.Box(at + forward * (depth / 2f) + new Vector3(0f, (height + 0.5f) / 2f, 0f), yaw, new Vector3(0.2f, height + 0.5f, 0.2f), Landscape.GateGreen);
+            gate.Box(at - forward * (depth / 2f) + new Vector3(0f, (height + 0.5f) / 2f, 0f), yaw, new Vector3(0.2f, height + 0.5f, 0.2f), Landscape.GateGreen);
         }
         var centre = (first + last) / 2f;
         float width = Vector3.Distance(first, last) + spacing + 0.2f;
         foreach (float end in new[] { 1f, -1f })
         {
-            gate.Add(PrimitiveType.Cube, centre + forward * (end * depth / 2f) + new Vector3(0f, height + 0.45f, 0f), Rotation3.LookRotation(acrossDir), new Vector3(0.25f, 0.5f, width), GateGreen);
+            gate.Add(PrimitiveType.Cube, centre + forward * (end * depth / 2f) + new Vector3(0f, height + 0.45f, 0f), Rotation3.LookRotation(acrossDir), new Vector3(0.25f, 0.5f, width), Landscape.GateGreen);
         }
         for (int i = 0; i < race.barriers.Count; i++)
         {
             // A number plate on the back of each stall, where the camera sees it, and the two front doors that open at the off.
             var at = first + acrossDir * (i * spacing);
-            gate.Add(PrimitiveType.Cube, at - forward * (depth / 2f + 0.14f) + new Vector3(0f, height + 0.45f, 0f), Rotation3.LookRotation(acrossDir), new Vector3(0.05f, 0.38f, 0.5f), Crowd[i % Crowd.Length]);
+            gate.Add(PrimitiveType.Cube, at - forward * (depth / 2f + 0.14f) + new Vector3(0f, height + 0.45f, 0f), Rotation3.LookRotation(acrossDir), new Vector3(0.05f, 0.38f, 0.5f), Landscape.Crowd[i % Landscape.Crowd.Length]);
             for (int side = -1; side <= 1; side += 2)
             {
                 var hinge = new SceneObject(side < 0 ? "Door left" : "Door right", gateObject.Transform);
@@ -236,17 +208,17 @@ public static class GameplayVisuals
     {
         var obstacles = course.Transform.Find("Obstacles");
         if (obstacles is null) return;
-        var straw = new Material("Straw", Straw);
-        var twine = new Material("Twine", Twine);
+        var straw = new Material("Landscape.Straw", Landscape.Straw);
+        var twine = new Material("Landscape.Twine", Landscape.Twine);
         for (int i = 0; i < obstacles.ChildCount; i++)
         {
             var bale = obstacles.GetChild(i);
             var box = bale.GetComponent<BoxCollider>();
             var size = box?.Size ?? new Vector3(1.6f, 1.2f, 1.2f);
-            HorseModel.Part("Straw", bale, PrimitiveType.Cube, straw, Vector3.Zero, Vector3.Zero, size);
+            HorseModel.Part("Landscape.Straw", bale, PrimitiveType.Cube, straw, Vector3.Zero, Vector3.Zero, size);
             for (int band = -1; band <= 1; band += 2)
             {
-                HorseModel.Part("Twine", bale, PrimitiveType.Cube, twine, new Vector3(band * size.X * 0.28f, 0f, 0f), Vector3.Zero, new Vector3(0.06f, size.Y + 0.02f, size.Z + 0.02f));
+                HorseModel.Part("Landscape.Twine", bale, PrimitiveType.Cube, twine, new Vector3(band * size.X * 0.28f, 0f, 0f), Vector3.Zero, new Vector3(0.06f, size.Y + 0.02f, size.Z + 0.02f));
             }
             bale.SceneObject.AddComponent<BlobShadow>(s =>
             {
@@ -269,11 +241,11 @@ public static class GameplayVisuals
         {
             float z = front - t * step;
             float y = 0.4f + t * rise;
-            batch.Box(new Vector3(0f, y / 2f, z - step / 2f), 0f, new Vector3(length, y, step), Stone);
+            batch.Box(new Vector3(0f, y / 2f, z - step / 2f), 0f, new Vector3(length, y, step), Landscape.Stone);
             for (float x = -length / 2f + 1f; x < length / 2f - 0.5f; x += 1.3f)
             {
                 if (random.NextDouble() < 0.18) continue;
-                var c = Crowd[random.Next(Crowd.Length)];
+                var c = Landscape.Crowd[random.Next(Landscape.Crowd.Length)];
                 var seat = new Vector3(x + (float)random.NextDouble() * 0.3f, y, z - step * 0.55f);
                 batch.Box(seat + new Vector3(0f, 0.45f, 0f), 0f, new Vector3(0.5f, 0.6f, 0.35f), c);
                 batch.Detail = 2;
@@ -283,17 +255,17 @@ public static class GameplayVisuals
         }
         float back = front - tiers * step;
         float top = 0.4f + tiers * rise;
-        batch.Box(new Vector3(0f, (top + 4f) / 2f, back - 0.3f), 0f, new Vector3(length + 1f, top + 4f, 0.6f), Stone);
+        batch.Box(new Vector3(0f, (top + 4f) / 2f, back - 0.3f), 0f, new Vector3(length + 1f, top + 4f, 0.6f), Landscape.Stone);
         for (float x = -length / 2f; x <= length / 2f + 0.1f; x += 15f)
         {
-            batch.Add(PrimitiveType.Cylinder, new Vector3(x, (top + 4f) / 2f, front - 0.4f), Quaternion.Identity, new Vector3(0.3f, (top + 4f) / 2f, 0.3f), White);
+            batch.Add(PrimitiveType.Cylinder, new Vector3(x, (top + 4f) / 2f, front - 0.4f), Quaternion.Identity, new Vector3(0.3f, (top + 4f) / 2f, 0.3f), Landscape.White);
         }
-        batch.Add(PrimitiveType.Cube, new Vector3(0f, top + 4.2f, (front + back) / 2f), Rotation3.Euler(-8f, 0f, 0f), new Vector3(length + 4f, 0.35f, front - back + 3f), Color.FromHex("#2E6E4B"));
+        batch.Add(PrimitiveType.Cube, new Vector3(0f, top + 4.2f, (front + back) / 2f), Rotation3.Euler(-8f, 0f, 0f), new Vector3(length + 4f, 0.35f, front - back + 3f), Landscape.RoofGreen);
         // Flags along the roof.
         for (float x = -length / 2f; x <= length / 2f + 0.1f; x += 10f)
         {
-            batch.Add(PrimitiveType.Cylinder, new Vector3(x, top + 6.2f, back + 0.5f), Quaternion.Identity, new Vector3(0.08f, 1.8f, 0.08f), White);
-            batch.Box(new Vector3(x + 0.7f, top + 7.4f, back + 0.5f), 0f, new Vector3(1.3f, 0.8f, 0.05f), Crowd[(int)((x + 100f) / 10f) % Crowd.Length]);
+            batch.Add(PrimitiveType.Cylinder, new Vector3(x, top + 6.2f, back + 0.5f), Quaternion.Identity, new Vector3(0.08f, 1.8f, 0.08f), Landscape.White);
+            batch.Box(new Vector3(x + 0.7f, top + 7.4f, back + 0.5f), 0f, new Vector3(1.3f, 0.8f, 0.05f), Landscape.Crowd[(int)((x + 100f) / 10f) % Landscape.Crowd.Length]);
         }
     }
 
@@ -302,20 +274,20 @@ public static class GameplayVisuals
         float behind = track.Radius + track.Width / 2f + 30f;
         (float X, float Z, float W, float D, float H, Color Wall)[] houses =
         [
-            (-40f, behind + 6f, 16f, 10f, 6f, Barn),
-            (-15f, behind + 14f, 12f, 9f, 5f, Stone),
-            (30f, behind + 4f, 22f, 11f, 7f, Barn),
-            (track.Straight / 2f + track.Radius + 40f, -20f, 10f, 14f, 5f, Stone),
-            (-track.Straight / 2f - track.Radius - 38f, 25f, 12f, 18f, 6f, Barn),
+            (-40f, behind + 6f, 16f, 10f, 6f, Landscape.Barn),
+            (-15f, behind + 14f, 12f, 9f, 5f, Landscape.Stone),
+            (30f, behind + 4f, 22f, 11f, 7f, Landscape.Barn),
+            (track.Straight / 2f + track.Radius + 40f, -20f, 10f, 14f, 5f, Landscape.Stone),
+            (-track.Straight / 2f - track.Radius - 38f, 25f, 12f, 18f, 6f, Landscape.Barn),
         ];
         foreach (var (x, z, w, d, h, wall) in houses)
         {
             batch.Box(new Vector3(x, h / 2f, z), 0f, new Vector3(w, h, d), wall);
             float slope = MathF.Sqrt(d * d / 4f + h * h / 9f);
             float angle = MathF.Atan2(h / 3f, d / 2f) * 180f / MathF.PI;
-            batch.Add(PrimitiveType.Cube, new Vector3(x, h + h / 6f, z - d / 4f), Rotation3.Euler(-angle, 0f, 0f), new Vector3(w + 0.6f, 0.25f, slope + 0.4f), Roof);
-            batch.Add(PrimitiveType.Cube, new Vector3(x, h + h / 6f, z + d / 4f), Rotation3.Euler(angle, 0f, 0f), new Vector3(w + 0.6f, 0.25f, slope + 0.4f), Roof);
-            batch.Box(new Vector3(x, h * 0.3f, z - d / 2f - 0.02f), 0f, new Vector3(w * 0.25f, h * 0.6f, 0.05f), White);
+            batch.Add(PrimitiveType.Cube, new Vector3(x, h + h / 6f, z - d / 4f), Rotation3.Euler(-angle, 0f, 0f), new Vector3(w + 0.6f, 0.25f, slope + 0.4f), Landscape.Roof);
+            batch.Add(PrimitiveType.Cube, new Vector3(x, h + h / 6f, z + d / 4f), Rotation3.Euler(angle, 0f, 0f), new Vector3(w + 0.6f, 0.25f, slope + 0.4f), Landscape.Roof);
+            batch.Box(new Vector3(x, h * 0.3f, z - d / 2f - 0.02f), 0f, new Vector3(w * 0.25f, h * 0.6f, 0.05f), Landscape.White);
         }
     }
 
@@ -338,10 +310,10 @@ public static class GameplayVisuals
             if (z < standFront + 2f && z > standFront - 22f && MathF.Abs(x) < 52f) continue;
             if (z > track.Radius + half + 20f && z < track.Radius + half + 44f && x > -52f && x < 45f) continue;
             float size = 0.9f + (float)random.NextDouble() * 0.8f;
-            var leaves = (placed & 1) == 0 ? Leaves : LeavesLight;
+            var leaves = (placed & 1) == 0 ? Landscape.Leaves : Landscape.LeavesLight;
             var p = new Vector3(x, 0f, z);
             batch.Detail = 2;
-            batch.Add(PrimitiveType.Cylinder, p + new Vector3(0f, 1.2f * size, 0f), Quaternion.Identity, new Vector3(0.35f, 1.2f, 0.35f) * size, Bark);
+            batch.Add(PrimitiveType.Cylinder, p + new Vector3(0f, 1.2f * size, 0f), Quaternion.Identity, new Vector3(0.35f, 1.2f, 0.35f) * size, Landscape.Bark);
             batch.Add(PrimitiveType.Sphere, p + new Vector3(0f, 3.3f * size, 0f), Quaternion.Identity, new Vector3(2.8f, 2.6f, 2.8f) * size, leaves);
             batch.Add(PrimitiveType.Sphere, p + new Vector3(0.3f, 4.3f, 0.2f) * size, Quaternion.Identity, new Vector3(1.9f, 1.8f, 1.9f) * size, leaves);
             batch.Detail = 1;
@@ -361,9 +333,9 @@ public static class GameplayVisuals
     {
         (float X, float Z, float W, float H, Color C)[] hills =
         [
-            (-150f, 300f, 220f, 50f, Hill), (90f, 330f, 260f, 70f, HillFar), (320f, 150f, 200f, 45f, Hill),
-            (-330f, -170f, 250f, 60f, HillFar), (110f, -320f, 240f, 50f, Hill), (-340f, 120f, 200f, 40f, Hill),
-            (300f, -220f, 220f, 55f, HillFar),
+            (-150f, 300f, 220f, 50f, Landscape.Hill), (90f, 330f, 260f, 70f, Landscape.HillFar), (320f, 150f, 200f, 45f, Landscape.Hill),
+            (-330f, -170f, 250f, 60f, Landscape.HillFar), (110f, -320f, 240f, 50f, Landscape.Hill), (-340f, 120f, 200f, 40f, Landscape.Hill),
+            (300f, -220f, 220f, 55f, Landscape.HillFar),
         ];
         foreach (var (x, z, w, h, c) in hills)
         {
@@ -373,26 +345,26 @@ public static class GameplayVisuals
 
     // ---- sky, sun and camera -----------------------------------------------------------------------
 
-    private static void BuildSky(Transform parent, CourseData look)
+    private static void BuildSky(Transform parent, RaceTuning tuning)
     {
         var sky = new SceneObject("Sky", parent);
         sky.Transform.LocalScale = new Vector3(950f);
         sky.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = SkyDome.CreateMesh(look.skyHorizon, look.skyZenith, SkyGround);
+            r.Mesh = SkyDome.CreateMesh(tuning.skyHorizon, tuning.skyZenith, Landscape.SkyGround);
             r.SharedMaterials = [new Material("Sky", Color.White) { Unlit = true }];
         });
     }
 
-    private static void BuildLightAndCamera(PlayerHorse player, CourseData look)
+    private static void BuildLightAndCamera(PlayerHorse player, RaceTuning tuning)
     {
         var sun = new SceneObject("Sun");
-        sun.Transform.LocalEulerAngles = new Vector3(look.sunElevation, -30f, 0f);
+        sun.Transform.LocalEulerAngles = new Vector3(tuning.sunElevation, -30f, 0f);
         sun.AddComponent<DirectionalLight>(l =>
         {
-            l.Color = look.sunlight;
+            l.Color = tuning.sunlight;
             l.Intensity = 0.9f;
-            l.Ambient = look.ambient;
+            l.Ambient = tuning.ambient;
         });
 
         var cameraObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -401,7 +373,7 @@ public static class GameplayVisuals
             c.FieldOfView = 55f;
             c.NearClip = 0.2f;
             c.FarClip = 1400f;
-            c.ClearColor = look.skyHorizon;
+            c.ClearColor = tuning.skyHorizon;
         });
         cameraObj.AddComponent<FollowCamera>(f => f.target = player.Transform);
     }

@@ -26,11 +26,23 @@ public sealed class UiKit
 
     public SpriteFactory Sprites { get; }
 
-    /// <summary>A new canvas at the root of the scene; its rectangle is the screen.</summary>
+    /// <summary>
+    /// The fewest canvas units a screen keeps: the scenes are laid out on the 1280 x 720 reference, and need all of
+    /// its height and at least 1024 of its width, so a squarer window or a large interface scale shrinks the
+    /// interface instead of cutting it off.
+    /// </summary>
+    public static readonly Vector2 MinimumCanvas = new(1024f, 720f);
+
+    /// <summary>A new canvas at the root of the scene; its rectangle is the screen, scaled with the window's height.</summary>
     public RectTransform Canvas(string name = "Interface", int sortOrder = 0)
     {
         var obj = new SceneObject(name);
-        obj.AddComponent<Canvas>(c => c.SortOrder = sortOrder);
+        obj.AddComponent<Canvas>(c =>
+        {
+            c.SortOrder = sortOrder;
+            c.MatchWidthOrHeight = 1f;
+            c.MinimumSize = MinimumCanvas;
+        });
         return obj.GetComponent<RectTransform>() ?? obj.AddComponent<RectTransform>();
     }
 
@@ -124,6 +136,52 @@ public sealed class UiKit
         fillRect.Pivot = Vector2.Zero;
         fillRect.SceneObject.AddComponent<Image>(i => { i.Color = fill; i.RaycastTarget = false; });
         return frame.SceneObject.AddComponent<Slider>(s => { s.FillRect = fillRect; s.Draggable = false; s.Interactable = false; });
+    }
+
+    /// <summary>A slider the player drags, with a round handle, from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    public Slider Slider(Component parent, string name, Anchor anchor, Vector2 size, Vector2 offset, float min, float max, Color? fill = null)
+    {
+        var track = Panel(parent, name, anchor, size, offset, Theme.Track);
+        track.Sprite = _pill;
+        var fillRect = Node(track, "Fill", Anchor.Stretch, Vector2.Zero);
+        fillRect.SceneObject.AddComponent<Image>(i => { i.Color = fill ?? Theme.Accent; i.Sprite = _pill; i.Type = ImageType.Sliced; i.RaycastTarget = false; });
+        var handle = Node(track, "Handle", Anchor.Stretch, new Vector2(0, 0));
+        handle.SizeDelta = new Vector2(size.Y * 2, size.Y * 0.6f);
+        handle.SceneObject.AddComponent<Image>(i => { i.Sprite = Sprites.Circle(64, Color.White); i.Color = Color.White; });
+        return track.SceneObject.AddComponent<Slider>(s =>
+        {
+            s.FillRect = fillRect;
+            s.HandleRect = handle;
+            s.MinValue = min;
+            s.MaxValue = max;
+        });
+    }
+
+    /// <summary>A scroll bar whose handle covers <paramref name="handleSize"/> of its length.</summary>
+    public Scrollbar ScrollBar(Component parent, string name, Anchor anchor, Vector2 size, Vector2 offset, float handleSize = 0.2f)
+    {
+        var track = Panel(parent, name, anchor, size, offset, Theme.Track);
+        track.Sprite = _pill;
+        var handle = Node(track, "Handle", Anchor.Stretch, Vector2.Zero);
+        handle.SceneObject.AddComponent<Image>(i => { i.Color = Theme.InkSoft; i.Sprite = _pill; i.Type = ImageType.Sliced; });
+        return track.SceneObject.AddComponent<Scrollbar>(s => { s.HandleRect = handle; s.Size = handleSize; });
+    }
+
+    /// <summary>A check box with its caption; the whole row takes the click.</summary>
+    public Toggle Toggle(Component parent, string name, string caption, Anchor anchor, Vector2 size, Vector2 offset = default, bool isOn = false)
+    {
+        var row = Node(parent, name, anchor, size, offset);
+        row.SceneObject.AddComponent<Image>(i => i.Color = Theme.HitArea);
+        float boxSize = MathF.Min(size.Y, 34f);
+        var box = Panel(row, "Box", Anchor.CentreLeft, new Vector2(boxSize, boxSize), default, Theme.Track);
+        box.Sprite = _pill;
+        box.RaycastTarget = false;
+        var check = Node(box, "Check", Anchor.Centre, new Vector2(boxSize * 0.6f, boxSize * 0.6f));
+        var mark = check.SceneObject.AddComponent<Image>(i => { i.Sprite = Sprites.Circle(64, Color.White); i.Color = Theme.Accent; i.RaycastTarget = false; });
+        Label(row, "Caption", caption, Anchor.Stretch, new Vector2(-(boxSize + Theme.Gap), 0), new Vector2((boxSize + Theme.Gap) / 2, 0), Theme.SmallSize, Theme.Ink);
+        var toggle = row.SceneObject.AddComponent<Toggle>(t => t.Graphic = mark);
+        toggle.SetIsOnWithoutNotify(isOn);
+        return toggle;
     }
 
     /// <summary>A stripe of colour across part of a bar (the good and perfect zones of the head-start bar).</summary>

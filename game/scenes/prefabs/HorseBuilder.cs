@@ -7,16 +7,16 @@ namespace Game;
 /// <summary>Builds a racing horse with its locomotion, collider, probes, agent, saddle and rider.</summary>
 public static class HorseBuilder
 {
-    public static T Build<T>(string name, Vector3 position, GameContent content, Action<T> configure, bool isPlayer) where T : Horse, new()
+    public static T Build<T>(string name, Vector3 position, GameContent content, RaceTuning tuning, Action<T> configure, bool isPlayer) where T : Horse, new()
     {
         var root = new SceneObject(name);
         root.Transform.Position = position;
         root.Transform.Rotation = Rotation3.LookRotation(Vector3.UnitX);
         root.AddComponent<LocomotionController>(c =>
         {
-            c.Speeds[^1] = new SpeedEntry("Gallop", isPlayer ? GameplayTuning.PlayerGallop : GameplayTuning.RivalGallop, 1f);
-            c.SprintMultiplier = GameplayTuning.SprintMultiplier;
-            c.TurnRate = isPlayer ? GameplayTuning.PlayerTurnRate : 160f;
+            c.Speeds[^1] = new SpeedEntry("Gallop", isPlayer ? tuning.playerGallop : tuning.rivalGallop, 1f);
+            c.SprintMultiplier = tuning.sprintMultiplier;
+            c.TurnRate = isPlayer ? tuning.playerTurnRate : 160f;
             c.Acceleration = 10f;
         });
         root.AddComponent<Rigidbody>();

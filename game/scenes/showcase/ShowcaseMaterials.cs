@@ -23,15 +23,4 @@ public sealed class ShowcaseMaterials
     public readonly Material Hill = new("Hill", Color.FromHex("#7DAF5B"));
     public readonly Material HillFar = new("Far hill", Color.FromHex("#8DB7A0"));
     public readonly Material Sky = new("Sky", Color.White) { Unlit = true };
-
-    // Interface colours.
-    public static readonly Color PanelFill = Color.FromHex("#FFF8EC").WithAlpha(0.94f);
-    public static readonly Color PanelEdge = Color.FromHex("#E3CFAE");
-    public static readonly Color Ink = Color.FromHex("#3B2A1E");
-    public static readonly Color InkSoft = Color.FromHex("#7A6553");
-    public static readonly Color Accent = Color.FromHex("#F08A24");
-    public static readonly Color Health = Color.FromHex("#5DBB63");
-    public static readonly Color Love = Color.FromHex("#EE6A8F");
-    public static readonly Color Energy = Color.FromHex("#F2B632");
-    public static readonly Color Track = Color.FromHex("#E9DCC7");
 }

@@ -58,8 +58,7 @@ public static class ShowcaseScene
 
         BuildGround(mats);
 
-        var content = Host.Current?.Assets;
-        var stable = content?.Get<RacerDataSO>("HorseMeadowStar");
+        var stable = b.Content.SelectedHorse;
         var look = new HorseModel.Look(mats.Chestnut, mats.Flaxen, mats.Cloth, mats.Silks, mats.Helmet, mats.RiderSkin, mats.RiderHair);
         Horse? hero = null;
         int perRow = Math.Min(horses, 8);
@@ -68,11 +67,12 @@ public static class ShowcaseScene
             int row = i / perRow, col = i % perRow;
             float x = horses == 1 ? 0f : (col - (perRow - 1) * 0.5f) * 3.2f;
             float z = horses == 1 ? 0f : (row - (horses - 1) / perRow * 0.5f) * 1.9f;
-            var h = HorseModel.Build(i == 0 ? "Meadow Star" : $"Horse {i + 1}", null, new Vector3(x, 0.03f, z), 90f, look, i == 0 ? stable : null);
+            var h = HorseModel.Build(i == 0 ? stable.horseData.name : $"Horse {i + 1}", null, new Vector3(x, 0.03f, z), 90f, look, i == 0 ? stable : null);
             hero ??= h;
         }
 
-        ShowcasePanel.Build(hero!, orbit, mats);
+        b.GameManager();
+        ShowcasePanel.Build(b, hero!, orbit);
     }
 
     private static void BuildGround(ShowcaseMaterials mats)

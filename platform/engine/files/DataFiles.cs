@@ -125,16 +125,31 @@ public static class DataFiles
     /// </summary>
     public static bool TryCreateNew(string folder, string stem, string extension, ReadOnlySpan<byte> bytes, out string path, out string problem)
     {
+        bool ok = TryCreateNew(folder, attempt => attempt == 0 ? stem + extension : stem + "-" + (attempt + 1).ToString(CultureInfo.InvariantCulture) + extension,
+            NameAttempts, bytes, out path, out problem);
+        if (!ok && problem.Length == 0)
+            problem = "the names " + stem + extension + " to " + stem + "-" + NameAttempts.ToString(CultureInfo.InvariantCulture) + extension + " are all taken";
+        return ok;
+    }
+
+    /// <summary>
+    /// Writes a new file under the first free name of <paramref name="nameAt"/>(0), (1), ... (file names in
+    /// <paramref name="folder"/>), trying at most <paramref name="attempts"/> names: written and synced under a
+    /// temporary name first, then given a name nobody holds, atomically. Nothing already there is ever replaced.
+    /// </summary>
+    public static bool TryCreateNew(string folder, Func<int, string> nameAt, int attempts, ReadOnlySpan<byte> bytes, out string path, out string problem)
+    {
         path = "";
+        problem = "";
         string? temp = null;
         try
         {
             string full = Path.GetFullPath(folder);
             Directory.CreateDirectory(full);
-            temp = WriteTemporary(Path.Combine(full, stem + extension), bytes);
-            for (int attempt = 1; attempt <= NameAttempts; attempt++)
+            temp = WriteTemporary(Path.Combine(full, nameAt(0)), bytes);
+            for (int attempt = 0; attempt < attempts; attempt++)
             {
-                string candidate = Path.Combine(full, attempt == 1 ? stem + extension : stem + "-" + attempt.ToString(CultureInfo.InvariantCulture) + extension);
+                string candidate = Path.Combine(full, nameAt(attempt));
                 if (!MoveNoReplace(temp, candidate, out bool taken, out problem))
                 {
                     if (taken) continue;
@@ -145,7 +160,7 @@ public static class DataFiles
                 path = candidate;
                 return true;
             }
-            problem = "the names " + stem + extension + " to " + stem + "-" + NameAttempts.ToString(CultureInfo.InvariantCulture) + extension + " are all taken";
+            problem = "";
             return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -48,6 +48,20 @@ public class Camera : Component
     /// <summary>Layers this camera draws (bit per layer).</summary>
     public int CullingMask { get; set; } = -1;
 
+    /// <summary>
+    /// A world-space plane (normal in x, y, z; offset in w) on whose back this camera draws nothing: points p with
+    /// dot(normal, p) + w below 0 are cut away. Zero (the default) cuts nothing. A reflection camera uses it so that
+    /// what lies behind the mirror stays out of the reflection.
+    /// </summary>
+    public Vector4 ClipPlane { get; set; }
+
+    /// <summary>Cuts away what lies behind the plane through <paramref name="point"/> facing <paramref name="normal"/>.</summary>
+    public void SetClipPlane(Vector3 point, Vector3 normal)
+    {
+        var n = Mathf.SafeNormalize(normal);
+        ClipPlane = n == Vector3.Zero ? Vector4.Zero : new Vector4(n, -Vector3.Dot(n, point));
+    }
+
     /// <summary>Where the camera draws; null is the window.</summary>
     public RenderTarget? TargetTexture { get; set; }
 

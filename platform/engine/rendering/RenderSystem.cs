@@ -117,9 +117,20 @@ public sealed class RenderSystem : HostSystem
 
     protected internal override void BeforeDraw() => Build();
 
+    /// <summary>
+    /// Raised at the start of every build of the render list, after everything that moves objects has run: the place
+    /// for cameras that follow other cameras (a mirror's reflection camera) to take up their pose for the frame.
+    /// </summary>
+    public event Action? Building;
+
     /// <summary>Builds <see cref="List"/> now (it is also built every frame before drawing).</summary>
     public void Build()
     {
+        if (Building is { } building)
+        {
+            try { building(); }
+            catch (Exception e) { Host.Log.Error($"Preparing a camera for drawing failed: {e}"); }
+        }
         var list = List;
         list.Clear();
         list.FrameCount = Host.Time.FrameCount;
@@ -152,6 +163,7 @@ public sealed class RenderSystem : HostSystem
             v.ClearColor = c.ClearColor;
             v.ClearDepthOnly = c.ClearDepthOnly;
             v.CullingMask = c.CullingMask;
+            v.ClipPlane = c.ClipPlane;
         }
         SortViews(list);
 
@@ -228,6 +240,7 @@ public sealed class RenderSystem : HostSystem
 
     protected internal override void Shutdown()
     {
+        Building = null;
         foreach (var t in _pool) t.Release();
         _pool.Clear();
         _cameras.Clear();

@@ -22,4 +22,6 @@ public struct RenderView
     public Color ClearColor;
     public bool ClearDepthOnly;
     public int CullingMask;
+    /// <summary>World-space plane behind which nothing is drawn; zero for none (see <see cref="Camera.ClipPlane"/>).</summary>
+    public Vector4 ClipPlane;
 }

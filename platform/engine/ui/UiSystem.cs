@@ -57,6 +57,31 @@ public sealed class UiSystem : HostSystem
         }
     }
 
+    /// <summary>Smallest and largest <see cref="InterfaceScale"/>.</summary>
+    public const float MinInterfaceScale = 0.75f, MaxInterfaceScale = 1.5f;
+
+    private float _interfaceScale = 1f;
+
+    /// <summary>
+    /// The player's interface size (a settings screen sets it): 1 is the interface as laid out for the reference
+    /// screen, scaled with the window; larger makes every canvas that scales with the screen larger, as far as each
+    /// canvas's <see cref="Canvas.MinimumSize"/> lets it. Kept within <see cref="MinInterfaceScale"/> to
+    /// <see cref="MaxInterfaceScale"/>; takes effect in the next layout pass.
+    /// </summary>
+    public float InterfaceScale
+    {
+        get => _interfaceScale;
+        set
+        {
+            if (!float.IsFinite(value))
+            {
+                Host.Log.Warning($"Interface: scale {value} is not usable; kept at {_interfaceScale}.");
+                return;
+            }
+            _interfaceScale = Math.Clamp(value, MinInterfaceScale, MaxInterfaceScale);
+        }
+    }
+
     /// <summary>Metrics used for wrapping and preferred sizes; null restores the headless default.</summary>
     public ITextMeasurer TextMeasurer
     {
@@ -148,7 +173,7 @@ public sealed class UiSystem : HostSystem
         for (int i = 0; i < _roots.Count; i++)
         {
             var canvas = _roots[i];
-            float k = canvas.ComputeScaleFactor(_screen);
+            float k = canvas.ComputeScaleFactor(_screen, _interfaceScale);
             if (!float.IsFinite(k) || k <= 0f) k = 1f;
             canvas.ScaleFactor = k;
             int first = _nodeCount;
