@@ -84,6 +84,11 @@ public class LevelManager : Component
         levelFailedUI?.SetLevelUIData(level);
     }
 
-    /// <summary>Loads a scene through the toolkit's scene manager when there is one, else at once.</summary>
-    protected virtual void LoadSceneIndex(int buildIndex) => Host.Scenes.LoadScene(buildIndex);
+    /// <summary>Loads a scene through the toolkit's scene manager when the scenes have one, else at once.</summary>
+    protected virtual void LoadSceneIndex(int buildIndex)
+    {
+        var loader = FindFirst<QZSceneManager>(includeInactive: true);
+        if (loader is not null) loader.LoadScene(buildIndex);
+        else Host.Scenes.LoadScene(buildIndex);
+    }
 }
