@@ -19,6 +19,9 @@ public class PrisonLevelManager : LevelManager
     /// <summary>Optional: the line on that panel naming the stat that falls short.</summary>
     public Label? requirementsText;
 
+    /// <summary>Optional: the results' Next button, pressable only when there is an open level (or the championship) to go on to.</summary>
+    public Button? nextButton;
+
     private bool _leaving;
 
     public LevelData? CurrentLevelData => levelsData?.CurrentLevel;
@@ -43,6 +46,18 @@ public class PrisonLevelManager : LevelManager
         currentLevel?.StartLevel();
     }
 
+    /// <summary>
+    /// The race has been ranked: this play's stars (3 for a win, 2 for second, 1 for third), then the level ends,
+    /// won only from first place. Wired to the race's finish.
+    /// </summary>
+    public void EndRace()
+    {
+        var player = GameManager.Instance?.playerHorse;
+        int place = player is { hasFinishedRace: true } ? player.position : 0;
+        SetStar(place is >= 1 and <= 3 ? 4 - place : 0);
+        currentLevel?.FinishLevel();
+    }
+
     public override void FinishLevel()
     {
         AdManager.ShowInterstitial();
@@ -54,6 +69,7 @@ public class PrisonLevelManager : LevelManager
             if (index + 1 < levelsData.levels.Count) levelsData.levels[index + 1].Unlock(true);
         }
         SaveLevelData();
+        RefreshNext();
         base.FinishLevel();
     }
 
@@ -61,8 +77,9 @@ public class PrisonLevelManager : LevelManager
     {
         AdManager.ShowInterstitial();
         Time.TimeScale = 1f;
-        onLevelFailed?.Invoke();
         SaveLevelData();
+        RefreshNext();
+        onLevelFailed?.Invoke();
     }
 
     /// <summary>The level after this one, paid for; after the last level, back to the championship screen for free.</summary>
@@ -119,6 +136,13 @@ public class PrisonLevelManager : LevelManager
     }
 
     public void LoadLevelData() => levelsData?.LoadData();
+
+    private void RefreshNext()
+    {
+        if (nextButton is null || levelsData is null) return;
+        int next = levelsData.CurrentLevelIndex + 1;
+        nextButton.Interactable = next >= levelsData.levels.Count || levelsData.levels[next].IsUnlocked;
+    }
 
     private bool TryCharge(LevelData level)
     {

@@ -31,8 +31,12 @@ public class GameplaySceneTests
         Assert.Equal(2, player.currentLap);
         Assert.InRange(player.timeTakenToFinishRace, 60f, 110f);
         Assert.Empty(host.Lines(LogLevel.Error));
-        var results = EngineObject.FindFirst<GameplayFlow>()!.resultsPanel!;
-        Assert.True(results.ActiveSelf);
+        // A second after the finish the level runner opens the results.
+        var results = EngineObject.FindFirst<LevelFinishUI>(includeInactive: true)!;
+        Assert.False(results.SceneObject.ActiveSelf);
+        host.StepSeconds(1.2f);
+        Assert.True(results.SceneObject.ActiveSelf);
+        Assert.Empty(host.Lines(LogLevel.Error));
     }
 
     [Theory]

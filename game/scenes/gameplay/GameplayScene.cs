@@ -141,12 +141,26 @@ public static class GameplayScene
         {
             f.headStart = hud.HeadStart;
             f.headStartDelay = tuning.headStartDelay;
-            f.resultsPanel = hud.ResultsPanel;
-            f.resultsText = hud.ResultsText;
-            f.resultsColumns = hud.ResultsColumns;
         });
-        race.onRaceFinished.AddListener(flow, nameof(GameplayFlow.ShowResults));
-        hud.RestartButton.onClick.AddListener(flow, nameof(GameplayFlow.Restart));
+
+        // The level runner: it creates the chosen level, ends it when the race has been ranked, and opens the
+        // results; the results' and the pause panel's buttons go through it.
+        var levels = new SceneObject("Level Manager").AddComponent<PrisonLevelManager>(m =>
+        {
+            m.levelsData = content.Levels;
+            m.triggerStartOnAwake = true;
+            m.requirementsNotMet = hud.RequirementsPanel;
+            m.requirementsText = hud.RequirementsText;
+            m.nextButton = hud.Results.Next;
+        });
+        race.onRaceFinished.AddListener(levels, nameof(PrisonLevelManager.EndRace));
+        levels.onLevelFinished.AddListener(hud.Results.Root, nameof(SceneObject.SetActive), true);
+        levels.onLevelFailed.AddListener(hud.Results.Root, nameof(SceneObject.SetActive), true);
+        hud.Results.Next.onClick.AddListener(levels, nameof(PrisonLevelManager.LoadNextLevel));
+        hud.Results.Restart.onClick.AddListener(levels, nameof(PrisonLevelManager.RestartLevel));
+        hud.Results.Menu.onClick.AddListener(levels, nameof(PrisonLevelManager.LoadMainMenu));
+        hud.PauseRestartButton.onClick.AddListener(levels, nameof(PrisonLevelManager.RestartLevel));
+        hud.PauseMenuButton.onClick.AddListener(levels, nameof(PrisonLevelManager.LoadMainMenu));
         var input = flowObject.AddComponent<GameplayInput>(g =>
         {
             g.player = player;

@@ -12,7 +12,14 @@ public static class MainMenuScene
 {
     public static void Build(SceneBuild b)
     {
-        b.GameManager();
+        var game = b.GameManager();
+        // The stable's selected horse: the stats bar, the championship's costs and the video rewards read its record.
+        game.playerHorse = new SceneObject("Player Stable").AddComponent<PlayerHorse>(p =>
+        {
+            p.isRaceHorse = false;
+            p.customizationData = [.. b.Content.Stable];
+        });
+        new SceneObject("Game Utils").AddComponent<GameUtils>();
         var t = b.Theme;
 
         // The yard: the horse by its paddock fence, the barn behind.
@@ -29,7 +36,9 @@ public static class MainMenuScene
 
         // The choices down the left: racing and the stable first, then the care scenes.
         var menu = b.Kit.Column(ui, "Menu", Anchor.CentreLeft, new Vector2(t.ButtonWidth, 560), new Vector2(t.Margin + 8, -40));
-        b.Kit.Button(menu, "Race", "Race", Anchor.TopCentre, color: t.Accent).onClick.AddListener(Link(menu, "Race Link", SceneType.Gameplay), nameof(SceneLink.Go));
+        var race = b.Kit.Button(menu, "Race", "Race", Anchor.TopCentre, color: t.Accent);
+        var keys = menu.SceneObject.AddComponent<KeyboardMenu>(m => m.focusFrame = ChampionshipScreen.FocusFrame(b, ui));
+        keys.buttons.Add(race);
         b.Kit.Disable(b.Kit.Button(menu, "Stable", "Stable", Anchor.TopCentre, color: t.Secondary), "Coming soon");
         b.Kit.Disable(b.Kit.Button(menu, "Settings", "Settings", Anchor.TopCentre, color: t.Secondary), "Coming soon");
         (string Caption, SceneType Scene)[] care =
@@ -41,10 +50,17 @@ public static class MainMenuScene
         {
             var button = b.Kit.Button(menu, caption, caption, Anchor.TopCentre, new Vector2(t.ButtonWidth, t.ButtonHeight - 14), fontSize: t.BodySize);
             button.onClick.AddListener(Link(menu, caption + " Link", scene), nameof(SceneLink.Go));
+            keys.buttons.Add(button);
         }
 
         var quit = b.Kit.Button(ui, "Quit", "Quit", Anchor.BottomRight, new Vector2(160, t.ButtonHeight - 8), new Vector2(-t.Margin, t.Margin), t.Danger);
         quit.onClick.AddListener(quit.SceneObject.AddComponent<QuitGame>(), nameof(QuitGame.Quit));
+        keys.buttons.Add(quit);
+
+        // The championship screen and its pop-ups, above everything else; Race opens it.
+        var championship = ChampionshipScreen.Build(b, ui);
+        race.onClick.AddListener(championship, nameof(SceneObject.SetActive), true);
+        ui.SceneObject.AddComponent<ChampionshipReturn>(r => r.screen = championship);
     }
 
     private static SceneLink Link(Component parent, string name, SceneType target)
