@@ -16,10 +16,12 @@ public static class Program
         var scene = new Option<string?>("--scene") { Description = "Start in the named scene instead of the start-up scene." };
         var frames = new Option<int?>("--frames") { Description = "Stop after this many frames." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window to this path after the given frames, then quit." };
+        var autoplay = new Option<int?>("--autoplay") { Description = "Play the championship loop by itself N times from the main menu, then quit with a summary line." };
+        var shots = new Option<string?>("--shots") { Description = "With --autoplay in the window: save pictures of the championship screen and the results into this folder." };
         var window = new Option<string?>("--window") { Description = "Size of the window (or of the headless screen), as WIDTHxHEIGHT; default 1280x720." };
         var root = new RootCommand("Meadow Derby: look after your horses and race them to the championship.")
         {
-            headless, dataDir, seed, scene, frames, screenshot, window,
+            headless, dataDir, seed, scene, frames, screenshot, window, autoplay, shots,
         };
         root.SetAction(parse => Run(new RunOptions(
             parse.GetValue(headless),
@@ -28,7 +30,9 @@ public static class Program
             parse.GetValue(scene),
             parse.GetValue(frames),
             parse.GetValue(screenshot),
-            parse.GetValue(window))));
+            parse.GetValue(window),
+            parse.GetValue(autoplay),
+            parse.GetValue(shots))));
         return root.Parse(args).Invoke();
     }
 
@@ -37,6 +41,11 @@ public static class Program
         if (options.Frames is < 0)
         {
             Console.Error.WriteLine("meadow-derby: --frames must be 0 or more.");
+            return 1;
+        }
+        if (options.Autoplay is < 1)
+        {
+            Console.Error.WriteLine("meadow-derby: --autoplay must be 1 or more.");
             return 1;
         }
         var size = (Width: 1280, Height: 720);
@@ -76,6 +85,7 @@ public static class Program
         }
         if (options.Scene is { } sceneName) host.Scenes.LoadScene(sceneName);
         else host.Scenes.LoadScene(startup);
+        if (options.Autoplay is { } loops) return Autoplay(host, window, loops, options.Shots);
         if (window is not null)
         {
             // With a screenshot asked for, the window quits by itself once the picture is taken.
@@ -85,6 +95,22 @@ public static class Program
         int frames = host.Run(options.Frames ?? 120);
         Console.WriteLine($"Meadow Derby: ran {frames} frames of '{host.Scenes.ActiveScene?.Name}' headless.");
         return 0;
+    }
+
+    /// <summary>Lets the game play its loop by itself; the summary line goes to the console. 0 when every loop was played.</summary>
+    private static int Autoplay(Host host, DesktopBackend? window, int loops, string? shots)
+    {
+        var player = new SceneObject("Autoplay").AddComponent<AutoPlayer>(a => a.loops = loops);
+        if (window is not null && shots is not null)
+        {
+            Directory.CreateDirectory(shots);
+            player.onMoment.AddListener(name => window.RequestScreenshot(Path.Combine(shots, name + ".png")));
+        }
+        // Headless, a loop takes a few thousand frames of virtual time; the cap only stops a game that stalls.
+        host.Run(window is null ? 60 * 60 * 5 * loops + 3600 : null);
+        string summary = player.finished ? player.summary : $"Autoplay: stopped after {player.played} of {loops} levels; the loop did not finish.";
+        Console.WriteLine(summary);
+        return player.finished && player.played == loops ? 0 : 1;
     }
 
     private static bool TryParseSize(string text, out (int Width, int Height) size)

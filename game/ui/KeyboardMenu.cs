@@ -86,14 +86,16 @@ public class KeyboardMenu : Component
 
     protected override void OnUpdate()
     {
-        if (!HasKeys || Time.FrameCount == _openedFrame) return;
+        if (!HasKeys) return;
+        // Buttons made in the same frame as the menu may not take presses yet: focus the first one that does.
+        if (Focused is not { } current || !Pressable(current)) Move(1);
+        if (Time.FrameCount == _openedFrame) return;
         var input = Host.Input;
         bool shift = input.ShiftDown;
         if (input.IsKeyPressed(Key.Down) || input.IsKeyPressed(Key.Right) || (input.IsKeyPressed(Key.Tab) && !shift)) Move(1);
         else if (input.IsKeyPressed(Key.Up) || input.IsKeyPressed(Key.Left) || (input.IsKeyPressed(Key.Tab) && shift)) Move(-1);
         else if (input.IsKeyPressed(Key.Enter)) Press();
         else if (input.IsKeyPressed(Key.Escape)) onBack?.Invoke();
-        else if (Focused is { } f && !Pressable(f)) Move(1);
     }
 
     private static bool Pressable(Button? b) => b is not null && IsAlive(b) && b.IsInteractable();

@@ -66,6 +66,11 @@ public sealed class DesktopBackend : IHostBackend, IRenderBackend
     /// <summary>Set once the <c>--screenshot</c> picture has been written (false also when it failed).</summary>
     public bool ScreenshotSaved { get; private set; }
 
+    private string? _shotPath;
+
+    /// <summary>Saves a PNG of the next drawn frame to <paramref name="path"/> (the game keeps running).</summary>
+    public void RequestScreenshot(string path) => _shotPath = path;
+
     /// <summary>The font the interface is drawn with ("built-in" when no TrueType font was found).</summary>
     public string FontDescription => _fonts?.Description ?? "";
 
@@ -150,6 +155,11 @@ public sealed class DesktopBackend : IHostBackend, IRenderBackend
             _screenshotRequested = false;
             string name = "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".png";
             SaveScreen(Path.Combine(_host.DataFolderPath, name));
+        }
+        if (_shotPath is { } shot)
+        {
+            _shotPath = null;
+            SaveScreen(shot);
         }
         if (_options.ScreenshotPath is { } path && _framesDrawn == Math.Max(1, _options.ScreenshotAfterFrames))
         {

@@ -29,6 +29,9 @@ public class GameplaySceneTests
             Assert.InRange(race.horses[i].timeTakenToFinishRace - race.horses[i - 1].timeTakenToFinishRace, 2f, 6f);
         }
         Assert.Equal(2, player.currentLap);
+        // The race ended on the finish line itself: the player touched it, not a point some metres short of it.
+        Assert.Equal(race.lapController!.checkPointsCount - 1, player.currentCheckpointIndex);
+        Assert.False(player.Enabled);
         Assert.InRange(player.timeTakenToFinishRace, 60f, 110f);
         Assert.Empty(host.Lines(LogLevel.Error));
         // A second after the finish the level runner opens the results.
