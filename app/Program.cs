@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
 using Game;
 using Platform.Desktop;
 using Platform.Engine;
@@ -10,13 +12,28 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The names alone, without a host: so --help can list them and a wrong name is refused before a window opens.
+        var sceneNames = SceneNames();
+        string sceneList = string.Join(", ", sceneNames);
+
         var headless = new Option<bool>("--headless") { Description = "Run without a window, on a virtual clock." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved data and the log (default: $XDG_DATA_HOME/meadow-derby or ~/.local/share/meadow-derby)." };
-        var seed = new Option<int?>("--seed") { Description = "Seed for the random generator, for repeatable runs." };
-        var scene = new Option<string?>("--scene") { Description = "Start in the named scene instead of the start-up scene." };
-        var frames = new Option<int?>("--frames") { Description = "Stop after this many frames." };
+        dataDir.Validators.Add(result =>
+        {
+            if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string?>()))
+                result.AddError("--data-dir needs a folder; an empty path is not accepted.");
+        });
+        var seed = new Option<int?>("--seed") { Description = "Seed for the random generator, for repeatable runs.", CustomParser = r => WholeNumber(r, "--seed", int.MinValue) };
+        var scene = new Option<string?>("--scene") { Description = "Start in the named scene instead of the start-up scene (any case): " + sceneList + "." };
+        scene.Validators.Add(result =>
+        {
+            string? name = result.GetValueOrDefault<string?>();
+            if (name is not null && FindScene(sceneNames, name) is null)
+                result.AddError("there is no scene named '" + TerminalText.Escape(name, 80) + "'; the scenes are: " + sceneList + ".");
+        });
+        var frames = new Option<int?>("--frames") { Description = "Stop after this many frames.", CustomParser = r => WholeNumber(r, "--frames", 0) };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window to this path after the given frames, then quit." };
-        var autoplay = new Option<int?>("--autoplay") { Description = "Play the championship loop by itself N times from the main menu, then quit with a summary line." };
+        var autoplay = new Option<int?>("--autoplay") { Description = "Play the championship loop by itself N times from the main menu, then quit with a summary line.", CustomParser = r => WholeNumber(r, "--autoplay", 1) };
         var shots = new Option<string?>("--shots") { Description = "With --autoplay in the window: save pictures of the championship screen and the results into this folder." };
         var window = new Option<string?>("--window") { Description = "Size of the window (or of the headless screen), as WIDTHxHEIGHT; default 1280x720." };
         var root = new RootCommand("Meadow Derby: look after your horses and race them to the championship.")
@@ -27,31 +44,79 @@ public static class Program
             parse.GetValue(headless),
             parse.GetValue(dataDir),
             parse.GetValue(seed),
-            parse.GetValue(scene),
+            parse.GetValue(scene) is { } name ? FindScene(sceneNames, name) : null,
             parse.GetValue(frames),
             parse.GetValue(screenshot),
             parse.GetValue(window),
             parse.GetValue(autoplay),
             parse.GetValue(shots))));
-        return root.Parse(args).Invoke();
+        ParseResult parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            // One line per problem and a pointer to --help, rather than the whole help after every typo.
+            foreach (var error in parsed.Errors) Console.Error.WriteLine("meadow-derby: " + error.Message);
+            Console.Error.WriteLine("meadow-derby: --help lists the options.");
+            return ExitCodes.Failure;
+        }
+        return parsed.Invoke();
+    }
+
+    private static List<string> SceneNames()
+    {
+        var list = new BuildList();
+        GameScenes.Register(list);
+        var names = new List<string>(list.Count);
+        for (int i = 0; i < list.Count; i++) names.Add(list.NameOf(i));
+        return names;
+    }
+
+    /// <summary>The scene's own name for <paramref name="name"/>: an exact match first, else one that differs only in case.</summary>
+    private static string? FindScene(List<string> names, string name)
+    {
+        foreach (var n in names)
+        {
+            if (string.Equals(n, name, StringComparison.Ordinal)) return n;
+        }
+        foreach (var n in names)
+        {
+            if (string.Equals(n, name, StringComparison.OrdinalIgnoreCase)) return n;
+        }
+        return null;
+    }
+
+    /// <summary>Parses a whole number with an error a player can act on (the default names the .NET type).</summary>
+    private static int? WholeNumber(ArgumentResult result, string option, int min)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value) && value >= min)
+            return value;
+        result.AddError(option + " needs a whole number from " + min.ToString(CultureInfo.InvariantCulture) + " to "
+            + int.MaxValue.ToString(CultureInfo.InvariantCulture) + ", not '" + TerminalText.Escape(text, 80) + "'.");
+        return null;
     }
 
     private static int Run(RunOptions options)
     {
-        if (options.Frames is < 0)
+        string folder = DataFolder.Resolve(options.DataDir);
+        if (!DataFolder.TryPrepare(folder, out string full, out string problem))
+            return Say(ExitCodes.DataFolderUnusable, "cannot use the data folder \"" + TerminalText.Escape(folder) + "\": " + problem + ".");
+        LockOutcome outcome = DataFolderLock.TryAcquire(full, out DataFolderLock? folderLock, out string lockProblem);
+        if (outcome == LockOutcome.InUse)
+            return Say(ExitCodes.DataFolderInUse, "the data folder \"" + TerminalText.Escape(full) + "\" is in use: " + lockProblem + ". Close that game first, or give another folder with --data-dir.");
+        if (outcome == LockOutcome.Failed)
+            return Say(ExitCodes.DataFolderUnusable, "cannot use the data folder \"" + TerminalText.Escape(full) + "\": " + lockProblem + ".");
+        using (folderLock)
         {
-            Console.Error.WriteLine("meadow-derby: --frames must be 0 or more.");
-            return 1;
+            return RunLocked(options, full, outcome == LockOutcome.ReadOnly ? lockProblem : null);
         }
-        if (options.Autoplay is < 1)
-        {
-            Console.Error.WriteLine("meadow-derby: --autoplay must be 1 or more.");
-            return 1;
-        }
+    }
+
+    private static int RunLocked(RunOptions options, string dataFolder, string? readOnly)
+    {
         var size = (Width: 1280, Height: 720);
         if (options.Window is { } asked && !TryParseSize(asked, out size))
         {
-            Console.Error.WriteLine($"meadow-derby: --window takes WIDTHxHEIGHT between 480x270 and 7680x4320, not '{asked}'.");
+            Console.Error.WriteLine($"meadow-derby: --window takes WIDTHxHEIGHT between 480x270 and 7680x4320, not '{TerminalText.Escape(asked, 80)}'.");
             return 1;
         }
         DesktopBackend? window = null;
@@ -65,39 +130,50 @@ public static class Program
                 Height = size.Height,
             };
             if (!DesktopBackend.TryCreate(desktop, out window, out string error))
+                return Say(ExitCodes.NoDisplay, error);
+        }
+        int code;
+        var host = new Host(new HostOptions { DataFolder = dataFolder, Seed = options.Seed }, window);
+        try
+        {
+            using var signals = new QuitSignals(host);
+            if (window is null)
             {
-                Console.Error.WriteLine($"meadow-derby: {error}");
-                return 2;
+                host.GetSystem<RenderSystem>().SetScreenSize(size.Width, size.Height);
+                host.GetSystem<UiSystem>().ScreenSize = new System.Numerics.Vector2(size.Width, size.Height);
+            }
+            if (readOnly is not null)
+                host.Log.Warning("the data folder \"" + dataFolder + "\" cannot be written (" + readOnly + "); the game runs, but nothing is saved this run.");
+            GameContent.Load(host);
+            int startup = GameScenes.Register(host.Scenes.BuildList);
+            if (options.Scene is { } sceneName) host.Scenes.LoadScene(sceneName);
+            else host.Scenes.LoadScene(startup);
+            if (options.Autoplay is { } loops)
+            {
+                code = Autoplay(host, window, loops, options.Shots);
+            }
+            else if (window is not null)
+            {
+                // With a screenshot asked for, the window quits by itself once the picture is taken.
+                host.Run(options.Screenshot is null ? options.Frames : null);
+                code = options.Screenshot is null || window.ScreenshotSaved ? ExitCodes.Ok : ExitCodes.Failure;
+            }
+            else
+            {
+                int ran = host.Run(options.Frames ?? 120);
+                Console.WriteLine($"Meadow Derby: ran {ran} frames of '{host.Scenes.ActiveScene?.Name}' headless.");
+                code = ExitCodes.Ok;
             }
         }
-        using var host = new Host(new HostOptions { DataFolder = options.DataDir, Seed = options.Seed }, window);
-        if (window is null)
+        finally
         {
-            host.GetSystem<RenderSystem>().SetScreenSize(size.Width, size.Height);
-            host.GetSystem<UiSystem>().ScreenSize = new System.Numerics.Vector2(size.Width, size.Height);
+            host.Dispose();
         }
-        GameContent.Load(host);
-        int startup = GameScenes.Register(host.Scenes.BuildList);
-        if (options.Scene is { } name && host.Scenes.BuildList.IndexOf(name) < 0)
-        {
-            Console.Error.WriteLine($"meadow-derby: there is no scene named '{name}'.");
-            return 1;
-        }
-        if (options.Scene is { } sceneName) host.Scenes.LoadScene(sceneName);
-        else host.Scenes.LoadScene(startup);
-        if (options.Autoplay is { } loops) return Autoplay(host, window, loops, options.Shots);
-        if (window is not null)
-        {
-            // With a screenshot asked for, the window quits by itself once the picture is taken.
-            host.Run(options.Screenshot is null ? options.Frames : null);
-            return options.Screenshot is null || window.ScreenshotSaved ? 0 : 1;
-        }
-        int frames = host.Run(options.Frames ?? 120);
-        Console.WriteLine($"Meadow Derby: ran {frames} frames of '{host.Scenes.ActiveScene?.Name}' headless.");
-        return 0;
+        // The store has already said why in the log; the exit status must not claim success.
+        return host.SavedAtExit ? code : ExitCodes.Failure;
     }
 
-    /// <summary>Lets the game play its loop by itself; the summary line goes to the console. 0 when every loop was played.</summary>
+    /// <summary>Lets the game play its loop by itself; the summary line goes to the console. Ok when every loop was played.</summary>
     private static int Autoplay(Host host, DesktopBackend? window, int loops, string? shots)
     {
         var player = new SceneObject("Autoplay").AddComponent<AutoPlayer>(a => a.loops = loops);
@@ -110,7 +186,13 @@ public static class Program
         host.Run(window is null ? 60 * 60 * 5 * loops + 3600 : null);
         string summary = player.finished ? player.summary : $"Autoplay: stopped after {player.played} of {loops} levels; the loop did not finish.";
         Console.WriteLine(summary);
-        return player.finished && player.played == loops ? 0 : 1;
+        return player.finished && player.played == loops ? ExitCodes.Ok : ExitCodes.Failure;
+    }
+
+    private static int Say(int code, string message)
+    {
+        Console.Error.WriteLine("meadow-derby: " + message);
+        return code;
     }
 
     private static bool TryParseSize(string text, out (int Width, int Height) size)

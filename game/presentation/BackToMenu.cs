@@ -27,6 +27,7 @@ public class BackToMenu : Component
 
     protected override void OnUpdate()
     {
-        if (escapeKey && Host.Input.IsKeyPressed(Key.Escape)) Go();
+        // An open pop-up takes Esc for itself.
+        if (escapeKey && Host.Input.IsKeyPressed(Key.Escape) && FindFirst<PopupCloser>() is not { IsOpen: true }) Go();
     }
 }

@@ -91,7 +91,7 @@ public class PrisonLevelManager : LevelManager
         {
             _leaving = true;
             StuntLevelSelection.openOnMenu = true;
-            SceneFlow.Load(SceneType.MainMenu);
+            SceneChange.Load(SceneType.MainMenu);
             return;
         }
         var level = levelsData.levels[next];
@@ -103,7 +103,7 @@ public class PrisonLevelManager : LevelManager
         if (!TryCharge(level)) return;
         levelsData.SetCurrentLevelIndex(next);
         AnalyticsEventCollector.analyticsLevel = next;
-        SceneFlow.Load(SceneType.Gameplay);
+        SceneChange.Load(SceneType.Gameplay);
     }
 
     /// <summary>The same level again, paid for again.</summary>
@@ -113,7 +113,7 @@ public class PrisonLevelManager : LevelManager
         Time.TimeScale = 1f;
         var level = CurrentLevelData;
         if (level is null || !TryCharge(level)) return;
-        SceneFlow.Load(SceneType.Gameplay);
+        SceneChange.Load(SceneType.Gameplay);
     }
 
     /// <summary>Back to the main menu (no charge).</summary>
@@ -122,7 +122,7 @@ public class PrisonLevelManager : LevelManager
         if (_leaving) return;
         _leaving = true;
         Time.TimeScale = 1f;
-        SceneFlow.Load(SceneType.MainMenu);
+        SceneChange.Load(SceneType.MainMenu);
     }
 
     /// <summary>Records this play's stars; the high score reaches the store with the next save.</summary>

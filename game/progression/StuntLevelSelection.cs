@@ -56,7 +56,7 @@ public class StuntLevelSelection : Component
     {
         currentLevelIndex = index;
         levelsData?.SetCurrentLevelIndex(index);
-        SceneFlow.Load(championship);
+        SceneChange.Load(championship);
     }
 
     protected override void OnCreate() => levelsData?.LoadData();

@@ -52,6 +52,9 @@ public class PlayerHorse : Horse
 
     public Quaternion targetRotation = Quaternion.Identity;
 
+    private int _selectedIndex;
+    private bool _previewing;
+
     /// <summary>Bound to the on-screen steering control; only the horizontal component is used.</summary>
     public void SetInputAxis(Vector2 value) => turnInput = Mathf.Clamp(value.X, -inputXClamp, inputXClamp);
 
@@ -121,15 +124,25 @@ public class PlayerHorse : Horse
         RaceManager.Instance?.FinishRace();
     }
 
+    /// <summary>The selection as last loaded or chosen: what a save stores even while another horse is previewed.</summary>
+    public int selectedHorseIndex => _previewing ? _selectedIndex : horseDataIndex;
+
     public void LoadHorsesData()
     {
         horseDataIndex = QZPlayerPrefs.HasInt("selectedHorse") ? QZPlayerPrefs.LoadInt("selectedHorse") : 0;
+        _selectedIndex = horseDataIndex;
+        _previewing = false;
         foreach (var record in customizationData) record.LoadHorseData();
     }
 
+    /// <summary>
+    /// Stores the selection and every record. While the stable previews another horse the stored selection is
+    /// the chosen one, not the previewed one: leaving the stable (or a save on the way out) never selects a
+    /// horse the player only looked at.
+    /// </summary>
     public void SaveHorsesData()
     {
-        QZPlayerPrefs.SaveInt(horseDataIndex, "selectedHorse");
+        QZPlayerPrefs.SaveInt(selectedHorseIndex, "selectedHorse");
         foreach (var record in customizationData) record.SaveHorseData();
     }
 
@@ -137,6 +150,8 @@ public class PlayerHorse : Horse
     public void SetHorseDataIndex(int index)
     {
         horseDataIndex = ClampToStable(index);
+        _selectedIndex = horseDataIndex;
+        _previewing = false;
         UpdateHorse();
         SaveHorsesData();
     }
@@ -144,6 +159,8 @@ public class PlayerHorse : Horse
     /// <summary>Shows a horse (clamped to the stable) without storing the choice.</summary>
     public void PreviewHorseDataIndex(int index)
     {
+        if (!_previewing) _selectedIndex = horseDataIndex;
+        _previewing = true;
         horseDataIndex = ClampToStable(index);
         UpdateHorse();
     }

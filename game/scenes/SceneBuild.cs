@@ -47,6 +47,9 @@ public sealed class SceneBuild
         return new SceneBuild(scene, host, content, handle);
     }
 
+    /// <summary>The scene manager, loading screen and adverts that carry the game between scenes, made when no earlier scene left them.</summary>
+    public StuntSceneManager SceneFlow() => Game.SceneFlow.Ensure(this);
+
     /// <summary>The game manager that keeps the wallet, made here when no earlier scene left one.</summary>
     public GameManager GameManager()
         => Host.Scenes.FindFirst<GameManager>(includeInactive: true) ?? new SceneObject("Game Manager").AddComponent<GameManager>();

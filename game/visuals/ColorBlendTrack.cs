@@ -11,13 +11,15 @@ public sealed class ColorBlendTrack : ISequenceTrack
 {
     private readonly List<ColorBlendClip> _clips = new();
 
-    public ColorBlendTrack(Graphic target)
+    public ColorBlendTrack(Graphic? target)
     {
-        Target = target ?? throw new ArgumentNullException(nameof(target));
-        BaseColor = target.Color;
+        Target = target;
+        if (target is null) Host.Current?.Log.Error("A colour-blend track was made without an image to colour; it does nothing.");
+        BaseColor = target?.Color ?? Color.White;
     }
 
-    public Graphic Target { get; }
+    /// <summary>The image (or label) coloured; null when the track was made without one.</summary>
+    public Graphic? Target { get; }
 
     /// <summary>The colour the blends start from and return to.</summary>
     public Color BaseColor { get; set; }
@@ -59,7 +61,7 @@ public sealed class ColorBlendTrack : ISequenceTrack
 
     public void Apply(float time)
     {
-        if (Target.IsDestroyed) return;
+        if (Target is null || Target.IsDestroyed) return;
         Target.Color = Evaluate(time);
     }
 }

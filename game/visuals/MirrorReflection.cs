@@ -6,13 +6,16 @@ namespace Game;
 /// <summary>
 /// A flat mirror (a pond, a polished wall): a reflection camera, the main camera turned about the mirror's plane,
 /// draws into a render target each frame, and the mirror's surface shows that picture where it lies on screen.
-/// The surface is the side a quad shows, facing along its object's −forward. What lies behind the mirror is cut
-/// out of the reflection, and nothing is drawn while the viewer is behind it.
+/// The reflecting side faces <see cref="surfaceNormal"/> in the object's own frame (a quad's shown side by default).
+/// What lies behind the mirror is cut out of the reflection, and nothing is drawn while the viewer is behind it.
 /// </summary>
 public class MirrorReflection : Component
 {
     /// <summary>The surface that shows the reflection; defaults to the renderer on the same object.</summary>
     public MeshRenderer? mirrorRenderer;
+
+    /// <summary>The side that reflects, in the object's own frame: −z for a quad, +y for a flat disc of water.</summary>
+    public Vector3 surfaceNormal = -Vector3.UnitZ;
 
     /// <summary>Height of the reflection picture in pixels; its width follows the main camera's shape.</summary>
     public int textureSize = 512;
@@ -42,7 +45,7 @@ public class MirrorReflection : Component
     public Material? Material => _material;
 
     /// <summary>The direction the reflecting side faces, in the world.</summary>
-    public Vector3 Normal => -Transform.Forward;
+    public Vector3 Normal => Mathf.SafeNormalize(Transform.TransformDirection(surfaceNormal));
 
     protected override void OnCreate()
     {

@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text;
+using Microsoft.Win32.SafeHandles;
 using Platform.Engine;
 using Raylib_cs;
 
@@ -18,7 +21,7 @@ internal sealed unsafe class AudioOutput : IDisposable
 
     public bool Open(Log log)
     {
-        Raylib.InitAudioDevice();
+        InitQuietly(log);
         if (!Raylib.IsAudioDeviceReady())
         {
             log.Info("Sound: no audio device could be opened; the game runs silent.");
@@ -29,6 +32,60 @@ internal sealed unsafe class AudioOutput : IDisposable
         Raylib.PlayAudioStream(_stream);
         _ready = true;
         return true;
+    }
+
+    /// <summary>
+    /// Opens the device with the sound library's chatter kept off the terminal: without a sound card ALSA prints
+    /// some 35 lines on stderr, and raylib a warning on stdout. Stderr is pointed at a scratch file for the call and
+    /// what landed there goes to the log file; the one line that matters is logged by <see cref="Open"/>.
+    /// </summary>
+    private static void InitQuietly(Log log)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        int saved = -1, scratch = -1;
+        string scratchPath = Path.Combine(Path.GetTempPath(), "meadow-derby-sound-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N"));
+        if (Posix.Available)
+        {
+            scratch = Posix.Open(scratchPath, Posix.ORdWr | Posix.OCreat | Posix.OExcl | Posix.ONoFollow | Posix.OCloExec, 0x180 /* 0600 */);
+            if (scratch >= 0)
+            {
+                _ = Posix.Unlink(scratchPath);
+                Console.Error.Flush();
+                saved = Posix.Dup(2);
+                if (saved < 0 || Posix.Dup2(scratch, 2) < 0)
+                {
+                    if (saved >= 0) _ = Posix.Close(saved);
+                    saved = -1;
+                }
+            }
+        }
+        try
+        {
+            Raylib.InitAudioDevice();
+        }
+        finally
+        {
+            if (saved >= 0)
+            {
+                _ = Posix.Dup2(saved, 2);
+                _ = Posix.Close(saved);
+            }
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+        if (scratch < 0) return;
+        using var handle = new SafeFileHandle(scratch, ownsHandle: true);
+        var bytes = new byte[16 * 1024];
+        int n;
+        try
+        {
+            n = RandomAccess.Read(handle, bytes, 0);
+        }
+        catch (IOException)
+        {
+            return;
+        }
+        foreach (var line in Encoding.UTF8.GetString(bytes, 0, n).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            log.Detail("sound library: " + TerminalText.Escape(line, 200));
     }
 
     public void Pump(AudioSystem audio)

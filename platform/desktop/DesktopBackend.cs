@@ -21,6 +21,7 @@ public sealed class DesktopBackend : IHostBackend, IRenderBackend
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
     private AudioOutput? _audio;
+    private ScreenshotWriter? _screenshots;
     private ButtonPressWatch? _buttons;
     private RenderSystem? _render;
     private UiSystem? _uiSystem;
@@ -82,6 +83,7 @@ public sealed class DesktopBackend : IHostBackend, IRenderBackend
         _host = host;
         _textures = new GpuTextures();
         _fonts = FontSet.Load(_options.FontPath, host.Log);
+        _screenshots = new ScreenshotWriter(host.DataFolderPath, host.Log);
         _scene = new SceneRenderer(_textures);
         _ui = new UiRenderer(_textures, _fonts);
         _render = host.GetSystem<RenderSystem>();
@@ -153,8 +155,8 @@ public sealed class DesktopBackend : IHostBackend, IRenderBackend
         if (_screenshotRequested)
         {
             _screenshotRequested = false;
-            string name = "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".png";
-            SaveScreen(Path.Combine(_host.DataFolderPath, name));
+            // The frame only reads the pixels; encoding and writing happen on the writer's thread.
+            _screenshots?.Enqueue(ReadScreenImage());
         }
         if (_shotPath is { } shot)
         {
@@ -168,12 +170,14 @@ public sealed class DesktopBackend : IHostBackend, IRenderBackend
         }
     }
 
-    private bool SaveScreen(string path)
+    private static Platform.Engine.Texture ReadScreenImage()
     {
         var image = new Platform.Engine.Texture(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), "Screenshot");
         ScreenCapture.ReadScreen(image);
-        return ScreenCapture.WritePng(image, path, _host!.Log);
+        return image;
     }
+
+    private bool SaveScreen(string path) => ScreenCapture.WritePng(ReadScreenImage(), path, _host!.Log);
 
     public bool ReadPixels(RenderTarget? target, Platform.Engine.Texture into)
     {
@@ -205,6 +209,7 @@ public sealed class DesktopBackend : IHostBackend, IRenderBackend
         _closed = true;
         if (_drawing) Raylib.EndDrawing();
         _audio?.Dispose();
+        _screenshots?.Dispose();
         _buttons?.Dispose();
         _scene?.Dispose();
         _fonts?.Dispose();

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Platform.Engine;
 
 namespace Platform.Desktop;
 
@@ -16,13 +17,14 @@ internal static class DisplayProbe
         {
             error = string.IsNullOrEmpty(wayland)
                 ? "no display to open the window on: DISPLAY is not set (and neither is WAYLAND_DISPLAY)."
-                : $"no X display to open the window on: DISPLAY is not set (WAYLAND_DISPLAY is '{wayland}', but the window needs X; start XWayland).";
-            error += " Run it under a virtual display, e.g. xvfb-run -a -s \"-screen 0 1280x720x24\" meadow-derby, or use --headless.";
+                : $"no X display to open the window on: DISPLAY is not set (WAYLAND_DISPLAY is '{TerminalText.Escape(wayland, 80)}', but the window needs X; start XWayland).";
+            // The README's own command: the executable's name is not on PATH for someone following it.
+            error += " Run it under a virtual display, e.g. xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run --project app, or use --headless.";
             return false;
         }
         if (!CanOpenX(out string? why))
         {
-            error = $"cannot open the display DISPLAY='{display}' ({why}). Check that the X server is running and that you may use it, or use --headless.";
+            error = $"cannot open the display DISPLAY='{TerminalText.Escape(display, 80)}' ({why}). Check that the X server is running and that you may use it, or use --headless.";
             return false;
         }
         error = "";

@@ -67,9 +67,13 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
 
     private static string? FindWithFontconfig()
     {
+        // By absolute path from PATH: a bare name is looked up in the current folder first, where anyone could
+        // have left a program of that name (and it would choose the font file).
+        string? fcMatch = ProgramLocator.Find("fc-match");
+        if (fcMatch is null) return null;
         try
         {
-            using var p = Process.Start(new ProcessStartInfo("fc-match", ["-f", "%{file}", "DejaVu Sans:style=Book"])
+            using var p = Process.Start(new ProcessStartInfo(fcMatch, ["-f", "%{file}", "DejaVu Sans:style=Book"])
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,

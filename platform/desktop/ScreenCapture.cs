@@ -54,24 +54,15 @@ internal static unsafe class ScreenCapture
         for (int i = 3; i < dst.Length; i += 4) dst[i] = 255;
     }
 
-    /// <summary>Writes a PNG through a temporary file, so a crash never leaves half a picture under the name.</summary>
+    /// <summary>Writes a PNG at a path the player chose (<c>--screenshot</c>), replacing it whole: never half a picture.</summary>
     public static bool WritePng(Platform.Engine.Texture image, string path, Log log)
     {
-        string temp = path + ".tmp";
-        try
+        if (DataFiles.TryReplace(path, ImageEncoding.EncodeToPng(image), out string problem))
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllBytes(temp, ImageEncoding.EncodeToPng(image));
-            File.Move(temp, path, overwrite: true);
             log.Info($"Screenshot saved: {path}");
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Screenshot could not be saved to '{path}': {e.Message}");
-            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            return false;
-        }
+        log.Error($"Screenshot could not be saved to '{path}': {problem}");
+        return false;
     }
 }

@@ -5,6 +5,7 @@ public sealed class DisplayFactAttribute : FactAttribute
 {
     public DisplayFactAttribute()
     {
+        DisplayKeeper.Hold();
         if (!Platform.Desktop.DisplayProbeAccess.TryFind(out string why)) Skip = "No display for the window smoke test (run the tests under xvfb-run): " + why;
     }
 }

@@ -10,6 +10,7 @@ public sealed class ClickFactAttribute : FactAttribute
 {
     public ClickFactAttribute()
     {
+        DisplayKeeper.Hold();
         if (!DisplayProbeAccess.TryFind(out string why)) Skip = "No display for the window test (run the tests under xvfb-run): " + why;
         else if (!File.Exists("/usr/bin/xdotool")) Skip = "xdotool is not installed: the test sends its clicks through it.";
     }

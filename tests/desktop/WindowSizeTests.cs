@@ -33,4 +33,26 @@ public class WindowSizeTests
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
+
+    [DisplayFact]
+    public void Resizing_the_window_rescales_the_menu_and_reshapes_the_pond_reflection()
+    {
+        Assert.True(DesktopBackend.TryCreate(new DesktopOptions { TargetFps = 0, VSync = false, Sound = false }, out var window, out string error), error);
+        using var host = new Host(new HostOptions { DataFolder = TestHost.NewFolder(), Seed = 3, LogToConsole = false, LogToFile = false }, window);
+        GameContent.Load(host);
+        GameScenes.Register(host.Scenes.BuildList);
+        host.Scenes.LoadScene("MainMenu");
+        host.StepFrames(4);
+        var canvas = host.Scenes.FindAll<Canvas>().Find(c => c.Name == "Interface")!;
+        var pond = EngineObject.FindFirst<MirrorReflection>()!;
+        Assert.Equal(1f, canvas.ScaleFactor, 3);
+        Assert.Equal(910, pond.Target!.Width);
+
+        Raylib_cs.Raylib.SetWindowSize(800, 600);
+        host.StepFrames(6);
+        Assert.Equal(new System.Numerics.Vector2(800, 600), host.GetSystem<UiSystem>().ScreenSize);
+        Assert.Equal(800f / UiKit.MinimumCanvas.X, canvas.ScaleFactor, 3);
+        Assert.Equal(683, pond.Target!.Width);
+        foreach (var problem in InterfaceScaleTests.LabelsCutOff(host, 800, 600, checkWidths: true)) Assert.Fail(problem);
+    }
 }

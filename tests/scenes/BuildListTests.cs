@@ -10,14 +10,14 @@ public sealed class BuildListTests
 {
     public static TheoryData<string, string[]> Scenes => new()
     {
-        { "MainMenu", ["Main Camera", "Interface", "Race", "Stats Bar", "Meadow Star", "Quit"] },
-        { "Feed", ["Main Camera", "Interface", "Back", "Stats Bar"] },
-        { "Treat", ["Main Camera", "Interface", "Back", "Stats Bar"] },
-        { "Grooming", ["Main Camera", "Interface", "Back", "Stats Bar"] },
-        { "PadockCleanUp", ["Main Camera", "Interface", "Back", "Stats Bar"] },
-        { "MockOut", ["Main Camera", "Interface", "Back", "Stats Bar"] },
+        { "MainMenu", ["Main Camera", "Interface", "Race", "Stats Bar", "Meadow Star", "Quit", "Pond", "Scene Loader", "Scene Flow", "Loading Screen", "Adverts"] },
+        { "Feed", ["Main Camera", "Interface", "Back", "Stats Bar", "Scene Loader", "Loading Screen"] },
+        { "Treat", ["Main Camera", "Interface", "Back", "Stats Bar", "Scene Loader", "Loading Screen"] },
+        { "Grooming", ["Main Camera", "Interface", "Back", "Stats Bar", "Scene Loader", "Loading Screen"] },
+        { "PadockCleanUp", ["Main Camera", "Interface", "Back", "Stats Bar", "Scene Loader", "Loading Screen"] },
+        { "MockOut", ["Main Camera", "Interface", "Back", "Stats Bar", "Scene Loader", "Loading Screen"] },
         { "Gameplay", ["Main Camera", "Race Manager", "Player Horse", "Gameplay Canvas"] },
-        { "Startup", [] },
+        { "Startup", ["Start-up", "Progress", "Scene Flow", "Loading Screen", "Adverts"] },
         { "Showcase", ["Main Camera", "Interface"] },
     };
 

@@ -30,6 +30,14 @@ public class ChampionshipLoopTests
 
         public Scene Active => Host.Scenes.ActiveScene!;
 
+        /// <summary>Steps until the loading screen (when the scenes have one) has brought the next scene in.</summary>
+        public void Settle()
+        {
+            var loader = Host.Scenes.FindFirst<StuntSceneManager>(includeInactive: true);
+            for (int i = 0; i < 60 * 20 && (Host.Scenes.IsLoading || loader is { IsBusy: true }); i++) Host.StepFrame();
+            Host.StepFrames(3);
+        }
+
         public StuntLevelSelection Screen => EngineObject.FindFirst<StuntLevelSelection>(includeInactive: true)!;
 
         public StuntLevelUI Tile(int index) => Screen.levelsUI[index];
@@ -47,6 +55,7 @@ public class ChampionshipLoopTests
             var start = EngineObject.FindAll<Button>().Single(b => b.Name == "Start");
             for (int i = 0; i < startPresses; i++) start.onClick.Invoke();
             Host.StepFrames(3);
+            Settle();
         }
 
         /// <summary>Runs the race with the scripted rider and waits for the results screen.</summary>
@@ -90,7 +99,7 @@ public class ChampionshipLoopTests
         Assert.True(first.HasCompleted);
 
         loop.Button("Menu");
-        host.StepSeconds(0.5f);
+        loop.Settle();
         Assert.Equal(nameof(SceneType.MainMenu), loop.Active.Name);
         loop.Screen.SceneObject.SetActive(true);
         host.StepFrame();
@@ -119,6 +128,7 @@ public class ChampionshipLoopTests
         loop.Button("Restart");
         host.StepFrames(3);
         Assert.Equal(health - first.healthCost, loop.Horse.health);
+        loop.Settle();
         Assert.Equal(nameof(SceneType.Gameplay), loop.Active.Name);
         Assert.Null(EngineObject.FindFirst<LevelFinishUI>());
     }
@@ -162,7 +172,7 @@ public class ChampionshipLoopTests
         host.StepFrames(3);
         var (health, energy) = (loop.Horse.health, loop.Horse.energy);
         EngineObject.FindFirst<PrisonLevelManager>()!.LoadNextLevel();
-        host.StepSeconds(0.5f);
+        loop.Settle();
         Assert.Equal(nameof(SceneType.MainMenu), loop.Active.Name);
         Assert.Equal((health, energy), (loop.Horse.health, loop.Horse.energy));
         Assert.Equal(4, loop.Levels.CurrentLevelIndex);

@@ -9,8 +9,9 @@ namespace QZTOOLS.Utils;
 /// <see cref="StayOnTheMostUsedQualitySettingsAfter"/> seconds it settles on the level used most and stops.
 ///
 /// The rate is measured in unscaled time, so slow motion and the pause do not read as a slow machine. The level
-/// the player chose (the one in use when this starts, unless <see cref="maximumQualityLevel"/> says otherwise) is
-/// a ceiling: a change here lasts only for the session and is never raised above that choice or stored.
+/// the player chose (the one in use when this starts, or the one a settings change puts in place later, unless
+/// <see cref="maximumQualityLevel"/> says otherwise) is a ceiling: a change here lasts only for the session and is
+/// never raised above that choice or stored.
 /// </summary>
 public class Auto_Quality_FPS : Component
 {
@@ -40,6 +41,7 @@ public class Auto_Quality_FPS : Component
     public int CurrentFramesSkiped_AfterTheQualityHasChanged;
 
     private int _ceiling;
+    private int _levelSetHere;
     private bool _saidSessionOnly;
 
     private QualitySettings Quality => Host.GetSystem<QualitySettings>();
@@ -54,7 +56,8 @@ public class Auto_Quality_FPS : Component
         Total_Time = DelayBeforeStarting;
         Currently_CheckEvery = AtStart_CheckEvery;
         int levels = Quality.Levels.Count;
-        _ceiling = maximumQualityLevel >= 0 ? Math.Min(maximumQualityLevel, levels - 1) : Quality.Level;
+        _ceiling = CeilingFor(Quality.Level);
+        _levelSetHere = Quality.Level;
         if (StayOnTheMostUsedQualitySettingsAfter > 0f)
         {
             StayOnTheMostUsedQualitySettingsAfterTheTimeBelow = true;
@@ -78,9 +81,24 @@ public class Auto_Quality_FPS : Component
         OK_To_Start_Counting = true;
     }
 
+    private int CeilingFor(int playerLevel)
+        => maximumQualityLevel >= 0 ? Math.Min(maximumQualityLevel, Quality.Levels.Count - 1) : playerLevel;
+
     protected override void OnUpdate()
     {
         if (!OK_To_Start_Counting) return;
+        int level = Quality.Level;
+        if (level != _levelSetHere)
+        {
+            // The player picked another level in the settings: that is the new ceiling, and measuring starts over.
+            _ceiling = CeilingFor(level);
+            _levelSetHere = level;
+            Current_Frames = 0;
+            Current_Time = 0f;
+            ItsTimeToSkipFrames_ToLetTheNewQualityApply = false;
+            CurrentFramesSkiped_AfterTheQualityHasChanged = 0;
+            return;
+        }
         if (ItsTimeToSkipFrames_ToLetTheNewQualityApply)
         {
             CurrentFramesSkiped_AfterTheQualityHasChanged++;
@@ -150,6 +168,7 @@ public class Auto_Quality_FPS : Component
             int level = quality.Level;
             if ((uint)level < (uint)SaveHowManyTimesTheCurrentQualityWasUsed_Array.Length) SaveHowManyTimesTheCurrentQualityWasUsed_Array[level]++;
         }
+        _levelSetHere = quality.Level;
         Total_Time += Current_Time;
         Current_Frames = 0;
         Current_Time = 0f;
@@ -180,6 +199,7 @@ public class Auto_Quality_FPS : Component
         {
             Say("Changing quality level from (" + quality.Level + ") to (" + best + ").");
             quality.SetQualityLevel(best, ApplyExpensiveQualityChanges);
+            _levelSetHere = best;
         }
         Enabled = false;
     }

@@ -11,11 +11,12 @@ public static class QZUtils
 
     /// <summary>
     /// Walking distance from <paramref name="origin"/> to <paramref name="target"/> over the navigation surface, filling
-    /// <paramref name="navMeshPath"/>: positive infinity when no path joins them, 0 for a path of fewer than two corners.
+    /// <paramref name="navMeshPath"/> (a new one when null): positive infinity when no path joins them, 0 for a path of
+    /// fewer than two corners.
     /// </summary>
-    public static float GetNavMeshDistance(Vector3 origin, Vector3 target, NavigationPath navMeshPath)
+    public static float GetNavMeshDistance(Vector3 origin, Vector3 target, NavigationPath? navMeshPath)
     {
-        ArgumentNullException.ThrowIfNull(navMeshPath);
+        navMeshPath ??= new NavigationPath();
         var host = Host.Current;
         if (host is null) return float.PositiveInfinity;
         if (!host.GetSystem<Navigation>().CalculatePath(origin, target, navMeshPath)) return float.PositiveInfinity;

@@ -31,6 +31,8 @@ public static class Landscape
     public static readonly Color Roof = Color.FromHex("#4A4E57");
     public static readonly Color Stone = Color.FromHex("#D9D2C3");
     public static readonly Color Water = Color.FromHex("#4F8FC0");
+    /// <summary>What still water lays over the sky and banks it mirrors.</summary>
+    public static readonly Color WaterReflection = Color.FromHex("#9CC4D8");
     public static readonly Color Sand = Color.FromHex("#C9B98A");
     public static readonly Color Wood = Color.FromHex("#8B5A3C");
     public static readonly Color Hill = Color.FromHex("#7DAF5B");

@@ -164,10 +164,19 @@ public sealed class Scenery
     }
 
     /// <summary>A round pond with a sandy shore.</summary>
-    public void Pond(MeshBatch batch, Vector3 at, Vector2 size)
+    public MirrorReflection Pond(MeshBatch batch, Vector3 at, Vector2 size)
     {
-        batch.Add(PrimitiveType.Cylinder, at + new Vector3(0f, 0.01f, 0f), Quaternion.Identity, new Vector3(size.X, 0.01f, size.Y), Landscape.Water);
         batch.Add(PrimitiveType.Cylinder, at + new Vector3(0f, 0.005f, 0f), Quaternion.Identity, new Vector3(size.X + 3f, 0.01f, size.Y + 3f), Landscape.Sand);
+        // Still water mirrors the sky and what stands on its banks, so the surface is an object of its own.
+        var water = new SceneObject("Pond");
+        water.Transform.Position = at + new Vector3(0f, 0.01f, 0f);
+        water.Transform.LocalScale = new Vector3(size.X, 0.01f, size.Y);
+        water.AddComponent<MeshRenderer>(r => r.Use(PrimitiveType.Cylinder, null));
+        return water.AddComponent<MirrorReflection>(m =>
+        {
+            m.surfaceNormal = Vector3.UnitY;
+            m.tint = Landscape.WaterReflection;
+        });
     }
 
     /// <summary>

@@ -18,6 +18,8 @@ public sealed class Prefabs
         HorseWithRider = BuildHorse();
         StatsBar = BuildStatsBar();
         BackButton = BuildBackButton();
+        Popup = BuildPopup();
+        LoadingScreen = LoadingScreenPrefab.Build(kit);
     }
 
     /// <summary>A standing horse with its rider, dressed from a record when placed.</summary>
@@ -31,6 +33,25 @@ public sealed class Prefabs
 
     /// <summary>A back button for the top-left corner; Esc does the same.</summary>
     public SceneObject BackButton { get; }
+
+    /// <summary>The loading screen shown for every change of scene (kept, with the scene manager, for the whole run).</summary>
+    public SceneObject LoadingScreen { get; }
+
+    /// <summary>A message pop-up with a title, a body text and an OK button that closes it.</summary>
+    public SceneObject Popup { get; }
+
+    /// <summary>
+    /// Places a hidden message pop-up on a canvas with its texts; show it with <see cref="PopupCloser.Open"/>
+    /// (OK, the close button and Esc hide it again).
+    /// </summary>
+    public PopupCloser PlacePopup(RectTransform canvas, string title, string body)
+    {
+        var copy = Place(Popup, canvas);
+        var closer = copy.GetComponent<PopupCloser>()!;
+        if (closer.title is not null) closer.title.Text = title;
+        if (closer.body is not null) closer.body.Text = body;
+        return closer;
+    }
 
     /// <summary>Places a horse and rider, wearing <paramref name="record"/>'s coat and hair.</summary>
     public Horse PlaceHorse(RacerDataSO record, Vector3 at, float yaw)
@@ -135,6 +156,19 @@ public sealed class Prefabs
         var back = root.SceneObject.AddComponent<BackToMenu>();
         button.onClick.AddListener(back, nameof(BackToMenu.Go));
         return root.SceneObject;
+    }
+
+    private SceneObject BuildPopup()
+    {
+        var t = _kit.Theme;
+        var holder = UiTemplate("Popup", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        var parts = _kit.Popup(holder, "Popup Panel", "", new Vector2(520, 300));
+        parts.Root.SetActive(true);
+        var ok = _kit.Button(parts.Card, "OK", "OK", Anchor.BottomCentre, new Vector2(200, t.ButtonHeight - 4), new Vector2(0, t.Padding + 8));
+        var closer = holder.SceneObject.AddComponent<PopupCloser>(c => { c.panel = holder.SceneObject; c.title = parts.Title; c.body = parts.Body; });
+        ok.onClick.AddListener(closer, nameof(PopupCloser.Close));
+        holder.SceneObject.SetActive(false);
+        return holder.SceneObject;
     }
 
     // A template root with a rectangle placed as it will sit on the canvas it is copied onto.

@@ -37,7 +37,6 @@ public sealed class AudioMixer
             _voices.Add(new Voice { Source = s, Clip = s.Clip, PlayCount = s.PlayCount, Position = s.PlaybackTime * s.Clip.SampleRate });
         }
         int frames = stereo.Length / 2;
-        float master = audio.MasterVolume;
         for (int v = 0; v < _voices.Count; v++)
         {
             var voice = _voices[v];
@@ -45,7 +44,7 @@ public sealed class AudioMixer
             if (!s.IsAudible(audio.Paused)) continue;
             var clip = voice.Clip;
             double step = (double)clip.SampleRate / SampleRate * s.Pitch;
-            float gain = s.Volume * master;
+            float gain = audio.GainOf(s);
             double pos = voice.Position;
             int length = clip.FrameCount;
             for (int f = 0; f < frames; f++)

@@ -29,6 +29,9 @@ public class AudioSource : Component
 
     public bool Loop { get; set; }
 
+    /// <summary>The volume group the settings control this source by.</summary>
+    public AudioChannel Channel { get; set; } = AudioChannel.Effects;
+
     public bool PlayOnEnable { get; set; }
 
     /// <summary>Keeps playing while the global audio pause is on.</summary>

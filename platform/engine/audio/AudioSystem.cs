@@ -11,6 +11,8 @@ public sealed class AudioSystem : HostSystem
 
     private readonly List<AudioSource> _sources = new();
     private float _master = 1f;
+    private float _music = 1f;
+    private float _effects = 1f;
 
     /// <summary>0..1, applied over every source.</summary>
     public float MasterVolume
@@ -18,6 +20,24 @@ public sealed class AudioSystem : HostSystem
         get => _master;
         set => _master = float.IsFinite(value) ? Mathf.Clamp01(value) : 1f;
     }
+
+    /// <summary>0..1, applied over the sources of the music channel.</summary>
+    public float MusicVolume
+    {
+        get => _music;
+        set => _music = float.IsFinite(value) ? Mathf.Clamp01(value) : 1f;
+    }
+
+    /// <summary>0..1, applied over the sources of the effects channel (every sound that is not music).</summary>
+    public float EffectsVolume
+    {
+        get => _effects;
+        set => _effects = float.IsFinite(value) ? Mathf.Clamp01(value) : 1f;
+    }
+
+    /// <summary>What a source is heard at: its own volume, its channel's and the master volume.</summary>
+    public float GainOf(AudioSource source)
+        => source.Volume * _master * (source.Channel == AudioChannel.Music ? _music : _effects);
 
     /// <summary>The global pause: sources not set to ignore it hold their place and are silent.</summary>
     public bool Paused { get; set; }

@@ -27,7 +27,21 @@ public static class DataFiles
     /// <param name="root">The data folder: a link may lead to a file inside it, never out of it.</param>
     public static ReadOutcome TryReadAll(string root, string path, long cap, out byte[] bytes, out string problem)
     {
+        ReadOutcome outcome = TryReadHead(root, path, cap, out bytes, out bool cut, out problem);
+        if (outcome == ReadOutcome.Read && cut)
+        {
+            bytes = [];
+            problem = "it is longer than " + cap.ToString(CultureInfo.InvariantCulture) + " bytes, far beyond any file of its kind";
+            return ReadOutcome.Unusable;
+        }
+        return outcome;
+    }
+
+    /// <summary>Reads the first <paramref name="cap"/> bytes of a regular file; <paramref name="cut"/> tells whether more followed.</summary>
+    public static ReadOutcome TryReadHead(string root, string path, long cap, out byte[] bytes, out bool cut, out string problem)
+    {
         bytes = [];
+        cut = false;
         string? open = Vet(root, path, out bool missing, out problem);
         if (missing) return ReadOutcome.Missing;
         if (open is null) return ReadOutcome.Unusable;
@@ -36,7 +50,7 @@ public static class DataFiles
             using SafeFileHandle? handle = OpenChecked(open, Posix.ORdOnly, out problem);
             if (handle is null) return ReadOutcome.Unusable;
             // What the file says about its length is only a hint for the first buffer: /proc files say 0,
-            // and a file that grows while it is read says less than arrives.
+            // and a file that grows while it is read says less than arrives. One byte past the cap tells "more".
             long hint = RandomAccess.GetLength(handle);
             var buffer = new byte[(int)Math.Min(cap + 1, Math.Min(Math.Max(hint + 1, 4096), 1 << 20))];
             long total = 0;
@@ -51,11 +65,8 @@ public static class DataFiles
                 if (n == 0) break;
                 total += n;
             }
-            if (total > cap)
-            {
-                problem = "it is longer than " + cap.ToString(CultureInfo.InvariantCulture) + " bytes, far beyond any file of its kind";
-                return ReadOutcome.Unusable;
-            }
+            cut = total > cap;
+            if (cut) total = cap;
             bytes = total == buffer.Length ? buffer : buffer.AsSpan(0, (int)total).ToArray();
             problem = "";
             return ReadOutcome.Read;
@@ -67,17 +78,18 @@ public static class DataFiles
         }
     }
 
-    /// <summary>Opens a regular file for appending lines, creating it when missing; null (and why) for anything else.</summary>
+    /// <summary>Opens a regular file for appending lines, creating it when missing; null (and why) for anything else.
+    /// Every write lands at the end (O_APPEND); reading is allowed too, to look at what is already there.</summary>
     public static FileStream? OpenAppend(string root, string path, out string problem)
     {
         string? open = Vet(root, path, out bool missing, out problem);
         if (open is null && !missing) return null;
         try
         {
-            int flags = Posix.OWrOnly | Posix.OAppend | Posix.OCreat;
+            int flags = Posix.ORdWr | Posix.OAppend | Posix.OCreat;
             SafeFileHandle? handle = OpenChecked(open ?? path, flags, out problem);
             if (handle is null) return null;
-            return new FileStream(handle, FileAccess.Write, bufferSize: 0);
+            return new FileStream(handle, FileAccess.ReadWrite, bufferSize: 0);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -328,7 +340,7 @@ public static class DataFiles
         if (!Posix.Available)
         {
             FileMode mode = (access & Posix.OCreat) != 0 ? FileMode.Append : FileMode.Open;
-            FileAccess fileAccess = (access & 3) == Posix.ORdOnly ? FileAccess.Read : FileAccess.Write;
+            FileAccess fileAccess = (access & 3) == Posix.ORdOnly ? FileAccess.Read : FileAccess.ReadWrite;
             return File.OpenHandle(path, mode, fileAccess, FileShare.ReadWrite);
         }
         int fd = Posix.Open(path, access | Posix.ONoFollow | Posix.ONonBlock | Posix.OCloExec);

@@ -86,6 +86,9 @@ public sealed class Host : IDisposable
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>After <see cref="Dispose"/>: false when changes of this run could not be saved (the log says why).</summary>
+    public bool SavedAtExit { get; private set; } = true;
+
     /// <summary>Raised once when the game is asked to quit, before the loop stops.</summary>
     public event Action? Quitting;
 
@@ -311,7 +314,7 @@ public sealed class Host : IDisposable
             Scenes.UnloadAll();
             Assets.UnloadAll();
             RunSystems(SystemStep.Shutdown);
-            Prefs.FlushAtExit();
+            SavedAtExit = Prefs.FlushAtExit();
         }
         catch (Exception e)
         {

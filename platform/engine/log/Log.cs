@@ -88,7 +88,11 @@ public sealed class Log : IDisposable
 
     public void Error(string text) => Write(LogLevel.Error, text);
 
-    private void Write(LogLevel level, string? text)
+    /// <summary>An info line for the log file only, never the console: what native libraries print that the player
+    /// need not see in the terminal, but a bug report might want.</summary>
+    public void Detail(string text) => Write(LogLevel.Info, text, console: false);
+
+    private void Write(LogLevel level, string? text, bool console = true)
     {
         var entry = new LogEntry(level, text ?? string.Empty);
         Action<LogEntry>? written;
@@ -97,7 +101,7 @@ public sealed class Log : IDisposable
             Remember(entry);
             if (!_enabled)
                 return;
-            if (_consoleEnabled)
+            if (_consoleEnabled && console)
                 WriteConsole(entry);
             WriteFile(entry);
             written = Written;

@@ -2,16 +2,16 @@ namespace Platform.Engine;
 
 /// <summary>
 /// The quality presets of a host (<c>host.GetSystem&lt;QualitySettings&gt;()</c>): level names, the current level,
-/// the shadow mode and the level-of-detail cap. Changes that would rebuild window resources (antialiasing) are
+/// the shadow mode, the level-of-detail cap, the shadow distance, the scenery density and the render scale. Changes that would rebuild window resources (antialiasing) are
 /// only made when asked for with <c>applyExpensiveChanges</c>; the backend reads <see cref="ExpensiveChangesVersion"/>.
 /// </summary>
 public sealed class QualitySettings : HostSystem
 {
     private readonly List<QualityLevel> _levels =
     [
-        new QualityLevel("Low", 2, false),
-        new QualityLevel("Medium", 1, true),
-        new QualityLevel("High", 0, true),
+        new QualityLevel("Low", 2, false, 30f, 0.35f, 0.6f),
+        new QualityLevel("Medium", 1, true, 70f, 0.7f, 0.8f),
+        new QualityLevel("High", 0, true, 200f, 1f, 1f),
     ];
 
     private string[]? _names;
@@ -32,6 +32,18 @@ public sealed class QualitySettings : HostSystem
     /// <summary>The finest level of detail drawn: the current preset's, unless set otherwise since.</summary>
     public int MaximumLodLevel { get; set; } = 0;
 
+    /// <summary>How far from the camera shadows are drawn: the current preset's.</summary>
+    public float ShadowDistance => Current.ShadowDistance;
+
+    /// <summary>The share of scenery kept, 0..1: the current preset's.</summary>
+    public float SceneryDensity => Current.SceneryDensity;
+
+    /// <summary>The 3D view's resolution against the window's: the current preset's.</summary>
+    public float RenderScale => Current.RenderScale;
+
+    /// <summary>Grows whenever a level is set, so that components can follow changes without events.</summary>
+    public int Version { get; private set; }
+
     /// <summary>Grows whenever a level is applied with expensive changes.</summary>
     public int ExpensiveChangesVersion { get; private set; }
 
@@ -46,6 +58,7 @@ public sealed class QualitySettings : HostSystem
         }
         Level = level;
         MaximumLodLevel = _levels[level].MaximumLodLevel;
+        Version++;
         if (applyExpensiveChanges) ExpensiveChangesVersion++;
     }
 }

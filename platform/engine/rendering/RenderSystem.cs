@@ -190,12 +190,18 @@ public sealed class RenderSystem : HostSystem
 
         if (!Quality.ShadowsEnabled) return;
         var d = light.Direction;
+        // Shadows fade out of the picture beyond the preset's distance from the main camera (or the first view).
+        var eye = MainCamera?.Transform.Position ?? (list.Views.Length > 0 ? list.Views[0].Position : Vector3.Zero);
+        float reach = MathF.Max(0f, Quality.ShadowDistance);
+        float reachSquared = reach * reach;
         for (int i = 0; i < _shadows.Count; i++)
         {
             var s = _shadows[i];
             if (!s.IsActiveAndEnabled || s.Strength <= 0f) continue;
             var t = s.Transform;
             var pos = t.Position;
+            float dx = pos.X - eye.X, dz = pos.Z - eye.Z;
+            if (dx * dx + dz * dz > reachSquared) continue;
             var shift = Vector2.Zero;
             if (d.Y < -0.05f)
             {

@@ -12,18 +12,29 @@ public sealed class WebAddressOpener
 {
     private const int MaxLoggedLength = 200;
 
+    /// <summary>The longest single argument Linux passes to a program (MAX_ARG_STRLEN), terminator included.</summary>
+    internal const int MaxArgumentBytes = 128 * 1024;
+
     private readonly Log _log;
     private readonly Func<string, bool> _launcher;
     private readonly bool _reportsOwnFailures;
+    private readonly string? _searchPath;
 
     /// <param name="launcher">Receives the checked address; returns whether it was handed to a browser.
-    /// Defaults to running <c>xdg-open</c>.</param>
+    /// Defaults to running <c>xdg-open</c> found on PATH.</param>
     public WebAddressOpener(Log log, Func<string, bool>? launcher = null)
+        : this(log, launcher, null)
+    {
+    }
+
+    /// <param name="searchPath">Test seam: the PATH to find <c>xdg-open</c> on instead of the process's own.</param>
+    internal WebAddressOpener(Log log, Func<string, bool>? launcher, string? searchPath)
     {
         ArgumentNullException.ThrowIfNull(log);
         _log = log;
         _launcher = launcher ?? LaunchWithDesktopOpener;
         _reportsOwnFailures = launcher is null;
+        _searchPath = searchPath;
     }
 
     public bool Open(string? address)
@@ -36,6 +47,12 @@ public sealed class WebAddressOpener
 
         // The parsed form, not the raw text: spaces and control characters arrive escaped.
         string checkedAddress = uri.AbsoluteUri;
+        if (Encoding.UTF8.GetByteCount(checkedAddress) >= MaxArgumentBytes)
+        {
+            _log.Warning("refused to open \"" + ForLog(checkedAddress) + "\": the address is " + checkedAddress.Length.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                + " characters long, more than the system passes to a program (128 KiB)");
+            return false;
+        }
         try
         {
             if (_launcher(checkedAddress))
@@ -68,7 +85,14 @@ public sealed class WebAddressOpener
 
     private bool LaunchWithDesktopOpener(string address)
     {
-        var start = new ProcessStartInfo("xdg-open")
+        string? opener = _searchPath is null ? ProgramLocator.Find("xdg-open") : ProgramLocator.Find("xdg-open", _searchPath);
+        if (opener is null)
+        {
+            _log.Warning("cannot open web addresses: no desktop opener (xdg-open) was found on PATH");
+            return false;
+        }
+        // By absolute path: a bare name would be looked up in the current folder first.
+        var start = new ProcessStartInfo(opener)
         {
             UseShellExecute = false,
             RedirectStandardInput = false,
@@ -86,7 +110,7 @@ public sealed class WebAddressOpener
         }
         catch (Win32Exception ex)
         {
-            _log.Warning("cannot open web addresses: no desktop opener (xdg-open) was found: " + ex.Message);
+            _log.Warning("cannot open web addresses: the desktop opener \"" + opener + "\" could not be started: " + ex.Message);
             return false;
         }
     }

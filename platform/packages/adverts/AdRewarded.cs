@@ -26,6 +26,12 @@ public sealed class AdRewarded(string unitId) : AdFullScreenAd(unitId, AdFormat.
         if (!IsShowing || Completed) return;
         Remaining = MathF.Max(0f, Remaining - seconds);
         if (Remaining > 0f) return;
+        Complete();
+    }
+
+    // Apart from Advance, so that the callback's closure is made once, at the end, not on every frame of the video.
+    private void Complete()
+    {
         Completed = true;
         var reward = new AdReward(Service.Settings.RewardAmount, Service.Settings.RewardType);
         Service.Raise(() => OnUserEarnedReward?.Invoke(reward));

@@ -68,36 +68,16 @@ public sealed class AnalyticsService : HostSystem
     public static List<AnalyticsEvent> Read(string path, Log? log = null)
     {
         var events = new List<AnalyticsEvent>();
-        byte[] bytes;
-        try
+        string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        switch (DataFiles.TryReadHead(folder, path, MaxReadBytes, out byte[] bytes, out bool cut, out string problem))
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return events;
-            if (info.LinkTarget is not null)
-            {
-                log?.Error($"Analytics: {path} is a link, not a file; not read.");
+            case ReadOutcome.Missing:
                 return events;
-            }
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            using var capped = new MemoryStream();
-            var buffer = new byte[64 * 1024];
-            int n;
-            while ((n = stream.Read(buffer, 0, buffer.Length)) > 0)
-            {
-                if (capped.Length + n > MaxReadBytes)
-                {
-                    log?.Warning($"Analytics: {path} is larger than {MaxReadBytes} bytes; read up to there.");
-                    break;
-                }
-                capped.Write(buffer, 0, n);
-            }
-            bytes = capped.ToArray();
+            case ReadOutcome.Unusable:
+                log?.Error($"Analytics: could not read {path}: {problem}; not read.");
+                return events;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log?.Error($"Analytics: could not read {path}: {e.Message}");
-            return events;
-        }
+        if (cut) log?.Warning($"Analytics: {path} is larger than {MaxReadBytes} bytes; read up to there.");
         int start = 0;
         int lineNumber = 0;
         while (start < bytes.Length)
@@ -180,15 +160,15 @@ public sealed class AnalyticsService : HostSystem
         var path = FilePath;
         try
         {
-            var info = new FileInfo(path);
-            if (info.Exists && info.LinkTarget is not null)
+            // Regular files only, and no link out of the data folder: a pipe here would hang the game.
+            var file = DataFiles.OpenAppend(Host.DataFolderPath, path, out string problem);
+            if (file is null)
             {
-                Host.Log.Error($"Analytics: {path} is a link, not a file; events are not written.");
+                Host.Log.Error($"Analytics: {path} cannot be used ({problem}); events are not written.");
                 _fileFailed = true;
                 return null;
             }
-            var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
-            if (file.Length > 0 && !EndsWithNewline(path)) file.Write("\n"u8);
+            if (file.Length > 0 && !EndsWithNewline(file)) file.Write("\n"u8);
             _file = file;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -199,12 +179,10 @@ public sealed class AnalyticsService : HostSystem
         return _file;
     }
 
-    private static bool EndsWithNewline(string path)
+    private static bool EndsWithNewline(FileStream file)
     {
-        using var read = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        if (read.Length == 0) return true;
-        read.Seek(-1, SeekOrigin.End);
-        return read.ReadByte() == '\n';
+        Span<byte> last = stackalloc byte[1];
+        return RandomAccess.Read(file.SafeFileHandle, last, file.Length - 1) == 1 && last[0] == (byte)'\n';
     }
 
     protected override void Shutdown()

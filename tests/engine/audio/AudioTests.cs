@@ -178,4 +178,27 @@ public class AudioTests
         Assert.Equal(0.25f * 0.8f, buffer[0], 4);
         Assert.Equal(1, mixer.VoiceCount);
     }
+
+    [Theory]
+    [InlineData(1f, 1f, 1f, 0.25f + 0.5f)]
+    [InlineData(1f, 0f, 1f, 0.5f)]
+    [InlineData(1f, 1f, 0f, 0.25f)]
+    [InlineData(0.5f, 0.5f, 1f, (0.125f + 0.5f) * 0.5f)]
+    public void Music_and_effects_channels_have_volumes_of_their_own_under_the_master(float master, float music, float effects, float expected)
+    {
+        using var host = TestHost.Create();
+        var audio = host.GetSystem<AudioSystem>();
+        var dc = new AudioClip("dc", Enumerable.Repeat(0.5f, 1000).ToArray(), 1, 44100);
+        var obj = new SceneObject("speakers");
+        var tune = obj.AddComponent<AudioSource>(s => { s.Clip = dc; s.Volume = 0.5f; s.Channel = AudioChannel.Music; });
+        var hoof = obj.AddComponent<AudioSource>(s => { s.Clip = dc; s.Volume = 1f; });
+        tune.Play();
+        hoof.Play();
+        audio.MasterVolume = master;
+        audio.MusicVolume = music;
+        audio.EffectsVolume = effects;
+        var buffer = new float[200];
+        new AudioMixer(44100).Mix(audio, buffer);
+        Assert.Equal(expected, buffer[10], 4);
+    }
 }

@@ -90,6 +90,27 @@ public sealed class HostileEntriesTests : IDisposable
         if (what == "link to a file outside") Assert.Equal("not yours", File.ReadAllText(_outside.File("victim")));
     }
 
+    [Theory]
+    [MemberData(nameof(Entries))]
+    public void Analytics_refuse_a_hostile_entry_with_one_error_and_write_nowhere_else(string what, string reason)
+    {
+        Plant(what, _folder.File(Platform.Packages.AnalyticsService.FileName));
+
+        Within5Seconds(() =>
+        {
+            using var host = TestHost.Create(dataFolder: _folder.Path);
+            var analytics = host.GetSystem<Platform.Packages.AnalyticsService>();
+            analytics.Initialize();
+            analytics.AddProgressionEvent(Platform.Packages.ProgressionStatus.Start, "FeedMenu");
+            analytics.AddProgressionEvent(Platform.Packages.ProgressionStatus.Start, "TreatMenu");
+            Assert.Equal(0, analytics.WrittenCount);
+            Assert.Contains(reason, Assert.Single(host.Lines(LogLevel.Error)), StringComparison.Ordinal);
+            Assert.Empty(Platform.Packages.AnalyticsService.Read(analytics.FilePath, host.Log));
+            return host;
+        });
+        if (what == "link to a file outside") Assert.Equal("not yours", File.ReadAllText(_outside.File("victim")));
+    }
+
     [Fact]
     public void A_link_to_a_store_inside_the_folder_is_followed()
     {

@@ -73,4 +73,37 @@ public sealed class WebAddressOpenerTests : IDisposable
         Assert.Equal(2, _log.CountOf(LogLevel.Warning));
         Assert.Contains("no browser", _log.Recent[^1].Text, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData(128 * 1024 - 30, true)]
+    [InlineData(128 * 1024, false)]
+    public void An_address_longer_than_a_program_argument_may_be_is_refused_as_too_long(int length, bool launched)
+    {
+        string address = "https://example.com/" + new string('a', length - "https://example.com/".Length);
+        Assert.Equal(launched, Opener().Open(address));
+        Assert.Equal(launched ? 1 : 0, _launched.Count);
+        if (!launched) Assert.Contains("characters long, more than the system passes to a program", Assert.Single(_log.Recent).Text, StringComparison.Ordinal);
+    }
+
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    [Fact]
+    public void The_desktop_opener_is_run_by_absolute_path_from_path_and_never_from_relative_entries()
+    {
+        using var folder = new TempFolder();
+        string bin = folder.File("bin");
+        Directory.CreateDirectory(bin);
+        string received = folder.File("received");
+        string opener = Path.Combine(bin, "xdg-open");
+        File.WriteAllText(opener, "#!/bin/sh\nprintf '%s|%s' \"$0\" \"$1\" > '" + received + "'\n");
+        File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+
+        // Only relative entries: nothing is run, and the log says what is missing.
+        Assert.False(new WebAddressOpener(_log, null, ".:bin:").Open("https://example.com/a b"));
+        Assert.Contains("no desktop opener (xdg-open) was found on PATH", Assert.Single(_log.Recent).Text, StringComparison.Ordinal);
+
+        Assert.True(new WebAddressOpener(_log, null, "bin:" + bin).Open("https://example.com/a b"));
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!File.Exists(received) && watch.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(20);
+        Assert.Equal(opener + "|https://example.com/a%20b", File.ReadAllText(received));
+    }
 }

@@ -43,15 +43,22 @@ public class StableTests
     }
 
     [Fact]
-    public void Preview_writes_nothing_until_the_stable_is_saved_on_disable()
+    public void A_save_while_previewing_stores_the_selected_horse_not_the_previewed_one()
     {
         using var host = TestHost.Create();
         var (horse, stable) = Build(host, 4);
         horse.SetHorseDataIndex(1);
         horse.PreviewHorseDataIndex(2);
-        Assert.Same(stable[2], horse.racerData);
+        horse.PreviewHorseDataIndex(3);
+        Assert.Same(stable[3], horse.racerData);
         Assert.Equal(1, QZPlayerPrefs.LoadInt("selectedHorse"));
         horse.SceneObject.SetActive(false);
+        Assert.Equal(1, QZPlayerPrefs.LoadInt("selectedHorse"));
+
+        horse.SceneObject.SetActive(true);
+        horse.PreviewHorseDataIndex(2);
+        horse.SetHorseDataIndex(2);
+        horse.SaveHorsesData();
         Assert.Equal(2, QZPlayerPrefs.LoadInt("selectedHorse"));
     }
 

@@ -138,4 +138,19 @@ public class SmallBehaviourTests
         Assert.True(animator.IsTriggerSet(Animator.StringToHash("Jump")));
         Assert.Equal("Speed", setter.id);
     }
+
+    [Fact]
+    public void The_start_up_components_switch_on_the_environment_and_leave_the_lowest_level_at_its_coarsest_detail()
+    {
+        using var host = TestHost.Create();
+        var env = new SceneObject("Environment");
+        env.SetActive(false);
+        new SceneObject("Env switch").AddComponent<Gameplayenvcontroller>(c => c.env = env);
+        Assert.True(env.ActiveSelf);
+
+        var quality = host.GetSystem<QualitySettings>();
+        new SceneObject("Lowest").AddComponent<Lowest_Quality_At_Start>();
+        Assert.Equal(0, quality.Level);
+        Assert.Equal(2, quality.MaximumLodLevel);
+    }
 }

@@ -210,6 +210,27 @@ public class SaveFileTests
     }
 
     [Fact]
+    public void A_folder_or_a_pipe_in_the_save_files_place_is_moved_aside_and_never_opened()
+    {
+        using var host = Scenes();
+        Load(host, "Paddock");
+        string path = Saves.PathToSaveFile;
+        Directory.CreateDirectory(path);
+        Saves.Save();
+        Assert.True(System.IO.File.Exists(path));
+        Assert.Single(Directory.GetDirectories(host.DataFolderPath, File + ".corrupt-*"));
+
+        System.IO.File.Delete(path);
+        if (!OperatingSystem.IsLinux()) return;
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)) mkfifo.WaitForExit();
+        // Opening a pipe for reading would wait for a writer for ever.
+        Saves.Load();
+        Saves.Save();
+        Assert.True(FileContent(host).ContainsKey("Paddock/barrow"));
+        Assert.Equal(2, Directory.GetFileSystemEntries(host.DataFolderPath, File + ".corrupt-*").Length);
+    }
+
+    [Fact]
     public void A_crash_during_a_save_leaves_the_old_file_whole_and_the_next_save_cleans_up()
     {
         using var host = Scenes();

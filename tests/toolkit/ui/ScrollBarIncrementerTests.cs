@@ -84,6 +84,22 @@ public class ScrollBarIncrementerTests
     }
 
     [Fact]
+    public void A_stepped_bar_goes_to_its_current_step_when_enabled_again()
+    {
+        using var host = TestHost.Create();
+        var s = Rig<ScrollBarIncrementerSteps>(0f, x => { x.steps = 4; x.currentStep = 2; });
+        host.StepSeconds(2f);
+        Assert.Equal(0.5f, s.scrollBar!.Value, 5);
+
+        s.Enabled = false;
+        s.scrollBar.Value = 0.9f;
+        s.currentStep = 1;
+        s.Enabled = true;
+        host.StepSeconds(2f);
+        Assert.Equal(0.25f, s.scrollBar.Value, 5);
+    }
+
+    [Fact]
     public void Steps_are_unbounded_but_the_target_stays_in_range_and_zero_steps_divide_by_nothing()
     {
         using var host = TestHost.Create();

@@ -77,4 +77,22 @@ public class AutoQualityTests
         Assert.Equal(1, quality.Level);
         Assert.Contains("Currently in the highest quality level (1)", Lines(host));
     }
+
+    [Fact]
+    public void A_level_the_player_picks_later_becomes_the_ceiling_and_measuring_starts_over()
+    {
+        using var host = TestHost.Create(frameTime: 1f / 120f);
+        var quality = host.GetSystem<QualitySettings>();
+        var auto = new SceneObject("Quality").AddComponent<Auto_Quality_FPS>(a => a.DelayBeforeStarting = 0f);
+        host.StepSeconds(2.1f);
+        Assert.Equal(2, quality.Level);
+
+        // The player turns the graphics down to level 1: fast enough to go back up, but the choice is the player's.
+        quality.SetQualityLevel(1);
+        host.StepSeconds(1f);
+        Assert.True(auto.Current_Time < 1.01f);
+        host.StepSeconds(5f);
+        Assert.Equal(1, quality.Level);
+        Assert.Contains("Currently in the highest quality level (1)", Lines(host));
+    }
 }

@@ -31,7 +31,7 @@ public class QZSaveSystem : Component
             string? path = SaveFileContent.Resolve(saveFilePath, usePersistentPath, Log);
             if (path is null) return "";
             pathToSaveFile = path;
-            SaveFileAccess.DeleteLeftovers(path);
+            SaveFileContent.DeleteLeftovers(path, Log);
             return pathToSaveFile;
         }
     }

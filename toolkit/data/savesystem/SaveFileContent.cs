@@ -18,12 +18,12 @@ internal static class SaveFileContent
     /// </summary>
     internal static Dictionary<string, object>? Read(string path, Log log)
     {
-        var outcome = SaveFileAccess.TryRead(path, ObjectGraphLimits.Default.MaxBytes, out byte[] bytes, out string problem);
-        if (outcome == SaveFileRead.Missing) return NewRoot();
-        if (outcome == SaveFileRead.Read
+        var outcome = DataFiles.TryReadAll(RootOf(path), path, ObjectGraphLimits.Default.MaxBytes, out byte[] bytes, out string problem);
+        if (outcome == ReadOutcome.Missing) return NewRoot();
+        if (outcome == ReadOutcome.Read
             && ObjectSerializer<SerializableVector3>.TryDeserialize(bytes, out var root, out problem))
             return root;
-        if (SaveFileAccess.TrySetAside(path, DateTime.Now, out string aside, out string asideProblem))
+        if (DataFiles.TrySetAside(path, DateTime.Now, out string aside, out string asideProblem))
         {
             log.Error("Save file \"" + path + "\" is unusable (" + problem + "); kept it as \"" + aside + "\" and started a fresh one");
             return NewRoot();
@@ -45,7 +45,7 @@ internal static class SaveFileContent
             log.Error("Save file \"" + path + "\" was not written: " + e.Message);
             return false;
         }
-        if (SaveFileAccess.TryReplace(path, bytes, out string problem, afterTempWritten)) return true;
+        if (DataFiles.TryReplace(path, bytes, out string problem, afterTempWritten)) return true;
         log.Error("Save file \"" + path + "\" could not be written (" + problem + "); the previous file is unchanged");
         return false;
     }
@@ -117,6 +117,19 @@ internal static class SaveFileContent
         return full;
     }
 
+
+    /// <summary>Removes temporary files that a crash in the middle of a save left beside the file.</summary>
+    internal static void DeleteLeftovers(string path, Log log)
+        => DataFiles.DeleteLeftovers(Path.GetDirectoryName(Path.GetFullPath(path))!, Path.GetFileName(path), log);
+
+    // Links may lead to a file inside the data folder, never out of it; a save file placed elsewhere by its
+    // authored path is held to its own folder.
+    private static string RootOf(string path)
+    {
+        string folder = Path.GetFullPath(Host.Require().DataFolderPath);
+        string full = Path.GetFullPath(path);
+        return full.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? folder : Path.GetDirectoryName(full)!;
+    }
 
     private static Dictionary<string, object> NewRoot() => new(StringComparer.Ordinal);
 }

@@ -8,7 +8,7 @@ namespace Game;
 /// one, else straight away (a build without loading screens still plays its loop). Either way the time scale
 /// is back to 1 in the new scene.
 /// </summary>
-public static class SceneFlow
+public static class SceneChange
 {
     public static void Load(SceneType scene)
     {

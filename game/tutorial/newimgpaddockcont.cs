@@ -1,0 +1,10 @@
+namespace Game;
+
+/// <summary>Marks the paddock clean-up scene visited.</summary>
+// The name is the one the scene data uses.
+#pragma warning disable CS8981
+public class newimgpaddockcont : VisitedMarker
+#pragma warning restore CS8981
+{
+    protected override string Key => TutorialKeys.VisitedPaddock;
+}
