@@ -15,11 +15,11 @@ public static class GameScenes
     public static IReadOnlyList<(string Name, Action<SceneBuild> Build)> Table { get; } =
     [
         (nameof(SceneType.MainMenu), MainMenuScene.Build),
-        (nameof(SceneType.Feed), CareYardScene.For(SceneType.Feed, "Feeding")),
-        (nameof(SceneType.Treat), CareYardScene.For(SceneType.Treat, "Treats")),
-        (nameof(SceneType.Grooming), CareYardScene.For(SceneType.Grooming, "Grooming")),
-        (nameof(SceneType.PadockCleanUp), CareYardScene.For(SceneType.PadockCleanUp, "Paddock clean-up")),
-        (nameof(SceneType.MockOut), CareYardScene.For(SceneType.MockOut, "Muck-out")),
+        (nameof(SceneType.Feed), FeedScene.Build),
+        (nameof(SceneType.Treat), TreatScene.Build),
+        (nameof(SceneType.Grooming), GroomingScene.Build),
+        (nameof(SceneType.PadockCleanUp), PaddockScene.Build),
+        (nameof(SceneType.MockOut), MuckOutScene.Build),
         (nameof(SceneType.Gameplay), GameplayScene.Build),
         (Startup, StartupScene.Build),
         (ShowcaseScene.Name, ShowcaseScene.Build),

@@ -31,33 +31,34 @@ internal static class DisplayProbe
         return true;
     }
 
+    // An X server resets when its last client leaves, and a window opened during the reset fails to connect (the
+    // window library then crashes the process). A process that opens and closes windows one after another (tests,
+    // benchmarks) would race that reset, so the probe's first connection is kept open for the life of the process.
+    private static IntPtr _keptDisplay;
+
     private static unsafe bool CanOpenX(out string? why)
     {
         why = null;
+        if (_keptDisplay != IntPtr.Zero) return true;
         if (!NativeLibrary.TryLoad("libX11.so.6", out var lib))
         {
             why = "libX11.so.6 is not installed";
             return false;
         }
-        try
-        {
-            if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close))
-            {
-                why = "libX11 has no XOpenDisplay";
-                return false;
-            }
-            var handle = ((delegate* unmanaged<IntPtr, IntPtr>)open)(IntPtr.Zero);
-            if (handle == IntPtr.Zero)
-            {
-                why = "the X server refused the connection or is not there";
-                return false;
-            }
-            ((delegate* unmanaged<IntPtr, int>)close)(handle);
-            return true;
-        }
-        finally
+        if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open))
         {
             NativeLibrary.Free(lib);
+            why = "libX11 has no XOpenDisplay";
+            return false;
         }
+        var handle = ((delegate* unmanaged<IntPtr, IntPtr>)open)(IntPtr.Zero);
+        if (handle == IntPtr.Zero)
+        {
+            NativeLibrary.Free(lib);
+            why = "the X server refused the connection or is not there";
+            return false;
+        }
+        _keptDisplay = handle; // and the library stays loaded with it
+        return true;
     }
 }

@@ -138,6 +138,35 @@ public sealed class LocomotionTests
     }
 
     [Fact]
+    public void An_agent_with_no_path_to_its_target_heads_for_it_and_asks_again_only_at_its_re_plans()
+    {
+        using var host = TestHost.Create();
+        // The target stands in a closed pen: no path reaches it, and the straight line is blocked.
+        NavigationTests.Field(() =>
+        {
+            NavigationTests.Block("Obstacle", new Vector3(10, 1, 6), new Vector3(9, 2, 1));
+            NavigationTests.Block("Obstacle", new Vector3(10, 1, 14), new Vector3(9, 2, 1));
+            NavigationTests.Block("Obstacle", new Vector3(6, 1, 10), new Vector3(1, 2, 9));
+            NavigationTests.Block("Obstacle", new Vector3(14, 1, 10), new Vector3(1, 2, 9));
+        });
+        var c = Horse(new Vector3(-15, 0, -15));
+        c.Speeds = [new SpeedEntry("Walk", 0.5f, 1f)];
+        var agent = c.SceneObject.AddComponent<LocomotionAgent>(a => a.RepathInterval = 0.5f);
+        var target = new SceneObject("target").Transform;
+        target.Position = new Vector3(10, 0, 10);
+        agent.SetTarget(target);
+        var nav = host.GetSystem<Platform.Engine.Navigation>();
+        host.StepFrame();
+        int queries = nav.Queries;
+        Assert.True(queries >= 1);
+        host.StepSeconds(2f);
+        // Four re-plans in two seconds (one every half second), not one a frame.
+        Assert.InRange(nav.Queries - queries, 3, 5);
+        Assert.Equal(0, nav.Searches);
+        Assert.Equal(1f, c.MovementInput.Z); // still walking toward it
+    }
+
+    [Fact]
     public void The_rider_knows_its_mount_and_sits_on_it()
     {
         using var host = TestHost.Create();

@@ -124,7 +124,7 @@ public sealed class SceneFlowTests
     }
 
     [Fact]
-    public void Adverts_are_drawn_where_the_part_places_them_and_only_full_screen_ones_take_the_pointer()
+    public void Adverts_are_drawn_in_their_fixed_corners_and_only_full_screen_ones_take_the_pointer()
     {
         using var host = Started();
         host.StepSeconds(6.2f);

@@ -35,6 +35,18 @@ public static class Landscape
     public static readonly Color WaterReflection = Color.FromHex("#9CC4D8");
     public static readonly Color Sand = Color.FromHex("#C9B98A");
     public static readonly Color Wood = Color.FromHex("#8B5A3C");
+    // The care props.
+    public static readonly Color Foam = Color.FromHex("#FBFDFF");
+    public static readonly Color Apple = Color.FromHex("#C8322B");
+    public static readonly Color Carrot = Color.FromHex("#EE7F1B");
+    public static readonly Color Leaf = Color.FromHex("#4E9A2F");
+    public static readonly Color Oats = Color.FromHex("#D8BE7A");
+    public static readonly Color Pellets = Color.FromHex("#8C6A3F");
+    public static readonly Color Dung = Color.FromHex("#5B3E25");
+    public static readonly Color Litter = Color.FromHex("#3F7CC9");
+    public static readonly Color Metal = Color.FromHex("#8F9AA3");
+    public static readonly Color Tub = Color.FromHex("#2F6FA0");
+    public static readonly Color Sack = Color.FromHex("#C7A977");
     public static readonly Color Hill = Color.FromHex("#7DAF5B");
     public static readonly Color HillFar = Color.FromHex("#8DB7A0");
 

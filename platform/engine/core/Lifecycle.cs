@@ -150,12 +150,17 @@ internal sealed class Lifecycle
         if (i >= 0) list[i] = null;
     }
 
+    /// <summary>
+    /// Walks a step list in place, up to the length it had when the pass began: components created during the
+    /// pass are appended (and wait for the next frame), destroyed ones leave a null slot until <see cref="Compact"/>
+    /// at the end of the frame, so no index moves while the pass runs and no copy is needed.
+    /// </summary>
     private void ForEachActive(List<Component?> list, Action<Component> step, string name)
     {
-        int n = Snapshot(list);
+        int n = list.Count;
         for (int i = 0; i < n; i++)
         {
-            var c = _buffer[i];
+            var c = list[i];
             if (c is null || !c.Started || !c.IsActiveAndEnabled) continue;
             try
             {
@@ -166,14 +171,12 @@ internal sealed class Lifecycle
                 Report(c, name, e);
             }
         }
-        Array.Clear(_buffer, 0, n);
     }
 
-    /// <summary>Copies the live list so that components added or removed during a pass do not disturb it.</summary>
-    private int Snapshot() => Snapshot(_live);
-
-    private int Snapshot(List<Component?> list)
+    /// <summary>Copies the live list so that components added or removed during the pass do not disturb it.</summary>
+    private int Snapshot()
     {
+        var list = _live;
         int n = list.Count;
         if (_buffer.Length < n) _buffer = new Component?[Math.Max(n, _buffer.Length * 2)];
         list.CopyTo(_buffer, 0);

@@ -18,6 +18,9 @@ public sealed class KeyboardPointer : HostSystem
 
     public bool Enabled { get; set; }
 
+    /// <summary>True while the keys, not the mouse, have the pointer.</summary>
+    public bool IsDriving => Enabled && _driving;
+
     /// <summary>Pixels a second the arrow keys move the pointer.</summary>
     public float Speed { get; set; } = 420f;
 

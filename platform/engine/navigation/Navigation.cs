@@ -6,7 +6,8 @@ namespace Platform.Engine;
 /// The host's path finder (host.GetSystem&lt;Navigation&gt;()): path queries over the enabled
 /// <see cref="NavigationSurface"/> (the most recently enabled one), A* over its grid with eight neighbours
 /// (no cutting past a blocked corner), then pulled tight into straight runs between turning points. Points off
-/// the surface are moved to the nearest walkable cell within <see cref="SnapDistance"/>. Queries reuse their
+/// the surface are moved to the nearest walkable cell within <see cref="SnapDistance"/>; a start and goal in
+/// different connected areas of the grid fail at once, without a search. Queries reuse their
 /// buffers, so a steady stream of them allocates nothing.
 /// </summary>
 public sealed class Navigation : HostSystem
@@ -22,6 +23,12 @@ public sealed class Navigation : HostSystem
     private bool[] _closed = [];
     private int _heapCount;
     private int _search;
+
+    /// <summary>Path queries answered so far (for tests and the benchmarks).</summary>
+    internal int Queries { get; private set; }
+
+    /// <summary>Grid searches run so far: queries answered without one (straight lines, other areas) are not counted.</summary>
+    internal int Searches => _search;
 
     /// <summary>The running host's navigation.</summary>
     public static Navigation Current => Host.Require().GetSystem<Navigation>();
@@ -69,10 +76,13 @@ public sealed class Navigation : HostSystem
     /// <summary>Fills <paramref name="path"/> with a path from start to goal; false (status Invalid, infinite length) when there is none.</summary>
     public bool CalculatePath(Vector3 start, Vector3 goal, NavigationPath path)
     {
+        Queries++;
         path.Clear();
         var s = Surface;
         if (s is null || !s.IsBuilt) return false;
         if (!Snap(s, start, SnapDistance, out int from) || !Snap(s, goal, SnapDistance, out int to)) return false;
+        // Cells of different connected areas: no path, found without searching.
+        if (s.Areas[from] != s.Areas[to]) return false;
         var a = OnCell(s, start, from);
         var b = OnCell(s, goal, to);
         var corners = path.CornerList;

@@ -9,11 +9,14 @@ namespace Platform.Engine;
 /// <see cref="AgentRadius"/> of it, up to <see cref="AgentHeight"/> above the ground. Triggers never count.
 /// It builds when enabled (unless <see cref="BuildOnEnable"/> is off) and serves the host's
 /// <see cref="Navigation"/> while enabled; rebuild with <see cref="Build"/> after moving scenery.
+/// Building also labels the connected areas of walkable cells, so that a query between two areas fails at once
+/// instead of searching the whole of one of them.
 /// </summary>
 public sealed class NavigationSurface : Component
 {
     private bool[] _walkable = [];
     private float[] _height = [];
+    private int[] _area = [];
 
     /// <summary>Layers of walkable ground.</summary>
     public LayerMask GroundMask = LayerMask.GetMask("Ground");
@@ -50,6 +53,12 @@ public sealed class NavigationSurface : Component
     internal bool[] Walkable => _walkable;
 
     internal float[] Heights => _height;
+
+    /// <summary>Per cell, the number of its connected walkable area (from 1); 0 for cells not walkable.</summary>
+    internal int[] Areas => _area;
+
+    /// <summary>How many separate walkable areas the grid has.</summary>
+    public int AreaCount { get; private set; }
 
     protected internal override void OnEnable()
     {
@@ -123,9 +132,43 @@ public sealed class NavigationSurface : Component
                 WalkableCount++;
             }
         }
+        LabelAreas();
         IsBuilt = true;
         if (WalkableCount == 0) Log.Warning($"Navigation surface '{Name}': no walkable cell was found.");
         return true;
+    }
+
+    /// <summary>
+    /// Numbers the connected areas by flood fill over the four side neighbours. Paths move diagonally only where
+    /// both side cells are walkable too, so side neighbours join exactly the cells a path can join.
+    /// </summary>
+    private void LabelAreas()
+    {
+        _area = new int[Width * Depth];
+        AreaCount = 0;
+        var stack = new Stack<int>();
+        for (int start = 0; start < _area.Length; start++)
+        {
+            if (!_walkable[start] || _area[start] != 0) continue;
+            int label = ++AreaCount;
+            _area[start] = label;
+            stack.Push(start);
+            while (stack.TryPop(out int c))
+            {
+                int x = c % Width, z = c / Width;
+                if (x > 0) Fill(c - 1, label, stack);
+                if (x < Width - 1) Fill(c + 1, label, stack);
+                if (z > 0) Fill(c - Width, label, stack);
+                if (z < Depth - 1) Fill(c + Width, label, stack);
+            }
+        }
+    }
+
+    private void Fill(int cell, int label, Stack<int> stack)
+    {
+        if (!_walkable[cell] || _area[cell] != 0) return;
+        _area[cell] = label;
+        stack.Push(cell);
     }
 
     /// <summary>The centre of a cell at height y.</summary>

@@ -19,8 +19,10 @@ public sealed class RenderSystem : HostSystem
     private readonly List<RenderTarget> _pool = new();
     private readonly List<ReadBackRequest> _readBacks = new();
     private readonly List<ReadBackRequest> _fulfilling = new();
+    private readonly RenderList _list = new();
     private long _cameraCounter;
     private QualitySettings? _quality;
+    private bool _listStale;
 
     /// <summary>Frames a released temporary target waits in the pool before it is freed.</summary>
     public const int PoolKeepFrames = 120;
@@ -29,9 +31,23 @@ public sealed class RenderSystem : HostSystem
 
     public int ScreenHeight { get; private set; } = 720;
 
-    public RenderList List { get; } = new();
+    /// <summary>
+    /// What the cameras see this frame. A backend that draws has it built before drawing; headless, where nothing
+    /// draws it, it is built only when read (by a test or a tool), from the state at that moment.
+    /// </summary>
+    public RenderList List
+    {
+        get
+        {
+            if (_listStale) Build();
+            return _list;
+        }
+    }
 
     public int RendererCount => _renderers.Count;
+
+    /// <summary>How many times the list has been built (for tests: headless, only reading it builds it).</summary>
+    internal int BuildCount { get; private set; }
 
     /// <summary>The first enabled camera tagged "MainCamera", in the order cameras were enabled.</summary>
     public Camera? MainCamera
@@ -115,7 +131,23 @@ public sealed class RenderSystem : HostSystem
 
     // ---- the frame -------------------------------------------------------------------------------
 
-    protected internal override void BeforeDraw() => Build();
+    /// <summary>
+    /// Builds the list before drawing even headless, so that it holds what was there at drawing time (objects
+    /// destroyed in the frame included); for tests and tools that check exactly that.
+    /// </summary>
+    public bool BuildEveryFrame { get; set; }
+
+    protected internal override void BeforeDraw()
+    {
+        if (BuildEveryFrame || Host.Backend is IRenderBackend)
+        {
+            Build();
+            return;
+        }
+        // Cameras still take up their pose (it is cheap, and the game may read it); only the list waits.
+        RaiseBuilding();
+        _listStale = true;
+    }
 
     /// <summary>
     /// Raised at the start of every build of the render list, after everything that moves objects has run: the place
@@ -123,15 +155,13 @@ public sealed class RenderSystem : HostSystem
     /// </summary>
     public event Action? Building;
 
-    /// <summary>Builds <see cref="List"/> now (it is also built every frame before drawing).</summary>
+    /// <summary>Builds <see cref="List"/> now (a drawing backend also has it built every frame before drawing).</summary>
     public void Build()
     {
-        if (Building is { } building)
-        {
-            try { building(); }
-            catch (Exception e) { Host.Log.Error($"Preparing a camera for drawing failed: {e}"); }
-        }
-        var list = List;
+        _listStale = false;
+        BuildCount++;
+        RaiseBuilding();
+        var list = _list;
         list.Clear();
         list.FrameCount = Host.Time.FrameCount;
 
@@ -219,6 +249,13 @@ public sealed class RenderSystem : HostSystem
         }
     }
 
+    private void RaiseBuilding()
+    {
+        if (Building is not { } building) return;
+        try { building(); }
+        catch (Exception e) { Host.Log.Error($"Preparing a camera for drawing failed: {e}"); }
+    }
+
     private static void SortViews(RenderList list)
     {
         // Insertion sort: a handful of cameras, stable for equal depths (enabling order), no allocation.
@@ -253,7 +290,8 @@ public sealed class RenderSystem : HostSystem
         _renderers.Clear();
         _shadows.Clear();
         _lights.Clear();
-        List.Clear();
+        _list.Clear();
+        _listStale = false;
     }
 
     // ---- read-back -------------------------------------------------------------------------------

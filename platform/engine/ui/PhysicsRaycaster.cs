@@ -16,6 +16,9 @@ public class PhysicsRaycaster : Component
 
     public float MaxDistance = 100f;
 
+    /// <summary>Whether trigger colliders take pointer events too (props that are only trigger volumes).</summary>
+    public bool HitTriggers = true;
+
     /// <summary>The camera on this object, or the main camera.</summary>
     public Camera? EventCamera => GetComponent<Camera>() is { IsActiveAndEnabled: true } own ? own : Camera.Main;
 
@@ -29,7 +32,7 @@ public class PhysicsRaycaster : Component
     /// </summary>
     public virtual int Raycast(Vector2 screenPoint, List<SceneObject> results, out RaycastHit hit)
     {
-        if (!WorldPointer.Raycast(screenPoint, out hit, MaxDistance, EventMask, EventCamera)) return 0;
+        if (!WorldPointer.Raycast(screenPoint, out hit, MaxDistance, EventMask, EventCamera, HitTriggers)) return 0;
         results.Add(hit.SceneObject!);
         return 1;
     }

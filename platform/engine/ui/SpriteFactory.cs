@@ -4,7 +4,7 @@ namespace Platform.Engine;
 
 /// <summary>
 /// Rasterises interface sprites in code: rounded panels (9-sliced), circles, rings and a few icons, anti-aliased
-/// by 4 x 4 supersampling. Shapes are white unless a colour is given, so an image's colour tints them. Each
+/// by 4 x 4 supersampling (panels and circles sample only the pixels their edges cross). Shapes are white unless a colour is given, so an image's colour tints them. Each
 /// result is cached by its parameters for the life of the host, so asking again costs nothing.
 /// </summary>
 public sealed class SpriteFactory
@@ -16,7 +16,20 @@ public sealed class SpriteFactory
 
     private delegate Color? Shader(float x, float y);
 
+    /// <summary>
+    /// For shapes given by a distance field: true when every sample of the pixel centred at (x, y) lands on the
+    /// same side of every edge, with that one colour (null: empty), so the pixel needs no supersampling.
+    /// </summary>
+    private delegate bool UniformPixel(float x, float y, out Color? colour);
+
+    // Samples lie within 0.53 px of their pixel's centre; a pixel whose centre is farther than this from every
+    // edge of an exact distance field is all one colour.
+    private const float UniformMargin = 0.75f;
+
     public int CachedCount => _cache.Count;
+
+    /// <summary>Supersamples every pixel, even where a shape is all one colour (the reference the quick path is checked against).</summary>
+    internal bool SampleEveryPixel { get; set; }
 
     /// <summary>A rounded rectangle whose corners are kept by its 9-slice border; an optional outline of <paramref name="borderWidth"/> pixels.</summary>
     public Sprite RoundedPanel(int width, int height, int radius, Color? fill = null, int borderWidth = 0, Color? borderColor = null)
@@ -30,12 +43,30 @@ public sealed class SpriteFactory
         var key = new CacheKey(0, width, height, radius, borderWidth, f, b);
         if (_cache.TryGetValue(key, out var cached)) return cached;
         float w = width, h = height, r = radius, bw = borderWidth;
-        var sprite = Rasterise(width, height, $"ui-panel-{width}x{height}-r{radius}", (x, y) =>
+        float innerR = MathF.Max(0f, r - bw);
+        var sprite = Rasterise(width, height, $"ui-panel-{width}x{height}-r{radius}", SampleEveryPixel, (x, y) =>
         {
             if (RoundedBox(x, y, w, h, r) > 0f) return null;
-            if (bw > 0f && RoundedBox(x - bw, y - bw, w - 2f * bw, h - 2f * bw, MathF.Max(0f, r - bw)) > 0f) return b;
+            if (bw > 0f && RoundedBox(x - bw, y - bw, w - 2f * bw, h - 2f * bw, innerR) > 0f) return b;
             return f;
-        }, new Vector4(radius + borderWidth + 1));
+        }, new Vector4(radius + borderWidth + 1), (float x, float y, out Color? colour) =>
+        {
+            // Only the pixels along the outline and the border's inner edge are sampled; the rest of a large
+            // panel is filled at once.
+            colour = null;
+            float outer = RoundedBox(x, y, w, h, r);
+            if (outer > UniformMargin) return true;
+            if (outer > -UniformMargin) return false;
+            if (bw <= 0f)
+            {
+                colour = f;
+                return true;
+            }
+            float inner = RoundedBox(x - bw, y - bw, w - 2f * bw, h - 2f * bw, innerR);
+            if (MathF.Abs(inner) <= UniformMargin) return false;
+            colour = inner > 0f ? b : f;
+            return true;
+        });
         _cache[key] = sprite;
         return sprite;
     }
@@ -47,7 +78,13 @@ public sealed class SpriteFactory
         var key = new CacheKey(1, diameter, 0, 0, 0, c, default);
         if (_cache.TryGetValue(key, out var cached)) return cached;
         float rr = diameter * 0.5f;
-        var sprite = Rasterise(diameter, diameter, $"ui-circle-{diameter}", (x, y) => Dist(x, y, rr, rr) <= rr ? c : null, default);
+        var sprite = Rasterise(diameter, diameter, $"ui-circle-{diameter}", SampleEveryPixel, (x, y) => Dist(x, y, rr, rr) <= rr ? c : null, default,
+            (float x, float y, out Color? colour) =>
+            {
+                float d = Dist(x, y, rr, rr) - rr;
+                colour = d < 0f ? c : null;
+                return MathF.Abs(d) > UniformMargin;
+            });
         _cache[key] = sprite;
         return sprite;
     }
@@ -115,8 +152,11 @@ public sealed class SpriteFactory
 
     private static int ClampSize(int size) => Math.Clamp(size, 1, MaxSize);
 
-    private static Sprite Rasterise(int width, int height, string name, Shader shader, Vector4 border)
+    private static Sprite Rasterise(int width, int height, string name, Shader shader, Vector4 border) => Rasterise(width, height, name, true, shader, border, null);
+
+    private static Sprite Rasterise(int width, int height, string name, bool sampleEveryPixel, Shader shader, Vector4 border, UniformPixel? uniform)
     {
+        if (sampleEveryPixel) uniform = null;
         var texture = new Texture(width, height, name);
         var px = texture.Pixels;
         const int n = 4;
@@ -125,6 +165,19 @@ public sealed class SpriteFactory
         {
             for (int x = 0; x < width; x++)
             {
+                if (uniform is not null && uniform(x + 0.5f, y + 0.5f, out var flat))
+                {
+                    // What sixteen equal samples average to.
+                    if (flat is { A: > 0f } one)
+                    {
+                        int at = (y * width + x) * 4;
+                        px[at] = ToByte(one.R);
+                        px[at + 1] = ToByte(one.G);
+                        px[at + 2] = ToByte(one.B);
+                        px[at + 3] = ToByte(one.A);
+                    }
+                    continue;
+                }
                 float r = 0f, g = 0f, b = 0f, a = 0f;
                 for (int sy = 0; sy < n; sy++)
                 {

@@ -8,7 +8,8 @@ namespace Platform.Packages;
 /// target transform along navigation paths, by giving the controller movement input each frame. It goes
 /// straight while the line to the target is clear on the navigation surface (or there is no surface), and
 /// follows a path's corners otherwise, re-planning every <see cref="RepathInterval"/> seconds or when the
-/// target has moved <see cref="RepathDistance"/>. It stops (zero input) within <see cref="StoppingDistance"/>
+/// target has moved <see cref="RepathDistance"/>. When no path joins it to the target it heads straight for the
+/// target and asks again only at the next of those re-plans, not every frame. It stops (zero input) within <see cref="StoppingDistance"/>
 /// and moves on when the target gets away again. Agents steer away from other agents near them whose
 /// <see cref="AvoidancePriority"/> is lower or equal (lower = more important, 0..99). Disabling the component
 /// stops it giving input and zeroes the input it gave, so a player can steer the same controller.
@@ -20,6 +21,7 @@ public class LocomotionAgent : Component
     private int _corner;
     private float _sinceRepath;
     private Vector3 _plannedFor;
+    private bool _planFailed;
     private bool _driving;
 
     /// <summary>The transform walked to.</summary>
@@ -61,6 +63,7 @@ public class LocomotionAgent : Component
     {
         Target = target;
         _path.Clear();
+        _planFailed = false;
         if (move) MoveToTarget();
     }
 
@@ -69,6 +72,7 @@ public class LocomotionAgent : Component
     {
         IsMoving = true;
         _path.Clear();
+        _planFailed = false;
         _sinceRepath = float.PositiveInfinity;
     }
 
@@ -116,16 +120,18 @@ public class LocomotionAgent : Component
         if (nav?.Surface is not { IsBuilt: true } || nav.IsClearLine(pos, goal))
         {
             _path.Clear();
+            _planFailed = false;
             return goal;
         }
         _sinceRepath += dt;
-        if (!_path.IsComplete || _sinceRepath >= RepathInterval || Vector3.Distance(_plannedFor, goal) > RepathDistance)
+        if ((!_path.IsComplete && !_planFailed) || _sinceRepath >= RepathInterval || Vector3.Distance(_plannedFor, goal) > RepathDistance)
         {
             _sinceRepath = 0f;
             _plannedFor = goal;
             _corner = 1;
-            if (!nav.CalculatePath(pos, goal, _path)) return goal; // no path: head for it anyway
+            _planFailed = !nav.CalculatePath(pos, goal, _path);
         }
+        if (_planFailed) return goal; // no path: head for it anyway
         var corners = _path.Corners;
         // Skip corners already reached or already in clear sight beyond.
         while (_corner < corners.Count - 1 && (Flat(corners[_corner] - pos).Length() < 1f || nav.IsClearLine(pos, corners[_corner + 1]))) _corner++;

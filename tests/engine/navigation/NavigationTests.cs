@@ -56,6 +56,8 @@ public sealed class NavigationTests
         var b = new Vector3(-10, 0, 10);
         Assert.False(nav.IsClearLine(a, b));
         Assert.True(nav.CalculatePath(a, b, path));
+        Assert.Equal(1, nav.Surface!.AreaCount);
+        Assert.Equal(1, nav.Searches);
         Assert.True(path.Corners.Count >= 3);
         AssertWalkable(nav, path);
         Assert.True(path.Length > 2 * Vector3.Distance(a, new Vector3(12, 0, 0)) - 2f, $"length {path.Length}");
@@ -83,7 +85,11 @@ public sealed class NavigationTests
         });
         var nav = host.GetSystem<Platform.Engine.Navigation>();
         var path = new NavigationPath();
+        // Outside and inside the pen are areas of their own, so the query fails without searching either.
+        Assert.Equal(2, nav.Surface!.AreaCount);
+        int searches = nav.Searches;
         Assert.False(nav.CalculatePath(new Vector3(-10, 0, -10), new Vector3(10, 0, 10), path));
+        Assert.Equal(searches, nav.Searches);
         Assert.Equal(NavigationPathStatus.Invalid, path.Status);
         Assert.Empty(path.Corners);
         Assert.True(float.IsPositiveInfinity(path.Length));

@@ -20,6 +20,8 @@ public class RenderListTests
     public void Items_come_from_enabled_renderers_only_with_their_slots_and_world_placement()
     {
         using var host = TestHost.Create();
+        // As drawn: headless, the list is otherwise built only when read, after the frame has removed what it destroyed.
+        host.GetSystem<RenderSystem>().BuildEveryFrame = true;
         var red = new Material("Red", Color.Red);
         var a = Renderer("a", PrimitiveType.Cube, red);
         a.Transform.Position = new Vector3(1f, 2f, 3f);
@@ -44,6 +46,23 @@ public class RenderListTests
         off.Enabled = true;
         host.StepFrame();
         Assert.Equal(3, list.ItemCount);
+    }
+
+    [Fact]
+    public void Headless_the_list_is_built_only_when_something_reads_it()
+    {
+        using var host = TestHost.Create();
+        var render = host.GetSystem<RenderSystem>();
+        var a = Renderer("a", PrimitiveType.Cube, new Material("Red", Color.Red));
+        host.StepFrames(100);
+        Assert.Equal(0, render.BuildCount);
+        a.Transform.Position = new Vector3(0f, 5f, 0f);
+        Assert.Equal(new Vector3(0f, 5f, 0f), render.List.Items[0].World.Translation); // built now, from the state now
+        Assert.Equal(1, render.List.ItemCount);
+        Assert.Equal(1, render.BuildCount);
+        host.StepFrame();
+        Assert.Equal(1, render.List.ItemCount);
+        Assert.Equal(2, render.BuildCount);
     }
 
     [Fact]

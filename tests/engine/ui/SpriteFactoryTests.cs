@@ -65,4 +65,32 @@ public class SpriteFactoryTests
         Assert.Equal(255, t.GetPixel(inX, inY).A8);
         Assert.Equal(0, t.GetPixel(outX, outY).A8);
     }
+
+    [Theory]
+    [InlineData(600, 400, 24, 0)]
+    [InlineData(300, 90, 45, 4)]
+    [InlineData(64, 64, 0, 3)]
+    [InlineData(37, 121, 18, 18)]
+    public void Panels_and_circles_filled_at_once_away_from_their_edges_match_sampling_every_pixel(int width, int height, int radius, int border)
+    {
+        using var host = TestHost.Create();
+        var quick = host.Ui().Sprites;
+        var reference = new SpriteFactory { SampleEveryPixel = true };
+        var fill = new Color(0.2f, 0.6f, 0.9f, 0.8f);
+        var edge = new Color(1f, 0.9f, 0.1f, 1f);
+        AssertSame(reference.RoundedPanel(width, height, radius, fill, border, edge).Texture, quick.RoundedPanel(width, height, radius, fill, border, edge).Texture);
+        AssertSame(reference.Circle(width, fill).Texture, quick.Circle(width, fill).Texture);
+    }
+
+    private static void AssertSame(Texture expected, Texture actual)
+    {
+        var a = expected.Pixels;
+        var b = actual.Pixels;
+        Assert.Equal(a.Length, b.Length);
+        for (int i = 0; i < a.Length; i++)
+        {
+            // Averaging sixteen equal samples can round one step differently from taking the colour itself.
+            if (Math.Abs(a[i] - b[i]) > 1) Assert.Fail($"byte {i} (pixel {i / 4 % expected.Width}, {i / 4 / expected.Width}): expected {a[i]}, got {b[i]}");
+        }
+    }
 }
