@@ -23,7 +23,7 @@ public class CareHorse : Component
     /// <summary>Seconds between two reactions to brushing.</summary>
     public float brushGap = 0.9f;
 
-    private Vector3 _headRest;
+    private Quaternion _headRest = Quaternion.Identity;
     private bool _rested;
     private float _yaw;
     private float _pitch;
@@ -31,7 +31,7 @@ public class CareHorse : Component
     private float _flickLeft;
     private float _sinceBrush = 10f;
     private int _brushes;
-    private readonly List<Vector3> _earRest = new();
+    private readonly List<Quaternion> _earRest = new();
 
     public bool isChewing => _chewLeft > 0f;
 
@@ -96,14 +96,13 @@ public class CareHorse : Component
             }
         }
         // The head's rest pose points the muzzle forward; turns are laid over it in the neck's frame.
-        head.LocalRotation = Rotation3.Euler(0f, _yaw, 0f) * Rotation3.Euler(_headRest.X + _pitch + bob, _headRest.Y, _headRest.Z);
+        head.LocalRotation = _headRest * Rotation3.Euler(_pitch + bob, 0f, 0f) * Rotation3.Euler(0f, 0f, _yaw);
 
         if (_flickLeft > 0f) _flickLeft -= dt;
         float flick = _flickLeft > 0f ? MathF.Sin(_flickLeft * 28f) * 25f : 0f;
         for (int i = 0; i < ears.Count && i < _earRest.Count; i++)
         {
-            var rest = _earRest[i];
-            ears[i].LocalEulerAngles = new Vector3(rest.X + (i % 2 == 0 ? flick : -flick), rest.Y, rest.Z);
+            ears[i].LocalRotation = _earRest[i] * Rotation3.Euler(i % 2 == 0 ? flick : -flick, 0f, 0f);
         }
     }
 
@@ -111,8 +110,8 @@ public class CareHorse : Component
     {
         if (head is null) return;
         _rested = true;
-        _headRest = head.LocalEulerAngles;
+        _headRest = head.LocalRotation;
         _earRest.Clear();
-        foreach (var ear in ears) _earRest.Add(ear.LocalEulerAngles);
+        foreach (var ear in ears) _earRest.Add(ear.LocalRotation);
     }
 }

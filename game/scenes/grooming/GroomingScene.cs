@@ -84,5 +84,6 @@ public static class GroomingScene
         shower.onValueIncremented.AddListener(care.Horse, nameof(CareHorse.Brushed));
         shower.onValueAchieved.AddListener(care.Reward, nameof(CareReward.Give));
         care.Reward.onGiven.AddListener(care.Horse, nameof(CareHorse.Nicker));
+        care.Reward.onGiven.AddListener(showerTool, nameof(SceneObject.SetActive), false);
     }
 }

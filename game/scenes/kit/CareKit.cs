@@ -69,18 +69,23 @@ public static class CareKit
         var hintLine = b.Kit.Label(goalPanel, "Hint", hint, Anchor.BottomStretch, new Vector2(-t.Padding * 2, 24), new Vector2(0, t.Gap - 4), t.CaptionSize, t.InkOnDarkSoft);
         var goal = goalPanel.SceneObject.AddComponent<CareGoal>(g => { g.label = goalLine; g.bar = goalBar; g.hint = hintLine; });
 
-        var photo = PhotoRig(b, ui, horseAt);
-
         // The reward: a panel that credits its reward when it appears, sparkles round the horse and a jingle.
         var popup = b.Kit.Popup(ui, "Reward", "Well done!", RewardSize, "");
         var rewardsUI = popup.Root.AddComponent<RewardsUI>(r => r.reward = reward);
-        var amounts = b.Kit.Row(popup.Card, "Amounts", Anchor.Centre, new Vector2(RewardSize.X - t.Padding * 2, 52), new Vector2(0, 10));
+        popup.Body.GetComponent<RectTransform>()!.Place(Anchor.TopStretch, new Vector2(-t.Padding * 2, 64), new Vector2(0, -t.Padding - 60));
+        var amounts = b.Kit.Row(popup.Card, "Amounts", Anchor.Centre, new Vector2(RewardSize.X - t.Padding * 2, 52), new Vector2(0, -18));
         rewardsUI.coinsReward = b.Kit.Counter(amounts, "Coins", UiIcon.Coin, t.Coin, "0", Anchor.CentreLeft, new Vector2(120, 44));
         rewardsUI.loveReward = b.Kit.Counter(amounts, "Love", UiIcon.Heart, t.Love, "0", Anchor.CentreLeft, new Vector2(120, 44));
         rewardsUI.healthReward = b.Kit.Counter(amounts, "Health", UiIcon.Heart, t.Health, "0", Anchor.CentreLeft, new Vector2(120, 44));
         rewardsUI.energyReward = b.Kit.Counter(amounts, "Energy", UiIcon.Star, t.Energy, "0", Anchor.CentreLeft, new Vector2(120, 44));
-        var menu = b.Kit.Button(popup.Card, "Menu", "Back to the menu", Anchor.BottomCentre, null, new Vector2(0, t.Margin));
+        var menu = b.Kit.Button(popup.Card, "Menu", "Back to the menu", Anchor.BottomLeft, new Vector2(300, t.ButtonHeight), new Vector2(t.Margin, t.Margin));
         menu.onClick.AddListener(back, nameof(BackToMenu.Go));
+
+        // The photo button and its notice come after the panel, so a photo can still be taken, and seen, over it.
+        var photo = PhotoRig(b, ui, horseAt);
+        var photoAgain = b.Kit.Button(popup.Card, "Reward Photo", "Photo", Anchor.BottomRight, new Vector2(200, t.ButtonHeight), new Vector2(-t.Margin, t.Margin), t.Secondary);
+        photoAgain.onClick.AddListener(photo.Snapshot, nameof(Snapshot.Capture));
+        photoAgain.onClick.AddListener(photo.Notice, nameof(PhotoNotice.Flash));
         var sparkles = new SceneObject("Sparkles").AddComponent<ParticleEffect>(p =>
         {
             p.PlayOnEnable = false;

@@ -56,7 +56,9 @@ public static class MuckOutScene
             s.layerMask = 1 << CareKit.GroundLayer;
             s.requiredValue = Tufts;
         });
-        spreading.AddComponent<CountTint>(c =>
+        var freshBedding = new SceneObject("Fresh Bedding");
+        freshBedding.SetActive(false);
+        freshBedding.AddComponent<CountTint>(c =>
         {
             c.counter = fresh;
             c.material = bedding;
@@ -87,9 +89,11 @@ public static class MuckOutScene
         var stage = new SceneObject("Stage").AddComponent<ToggleEvent>(s => s.triggerOnce = true);
         forked.onValueAchieved.AddListener(stage, nameof(ToggleEvent.Toggle));
         stage.onToggleOn!.AddListener(spreading, nameof(SceneObject.SetActive), true);
+        stage.onToggleOn.AddListener(freshBedding, nameof(SceneObject.SetActive), true);
         stage.onToggleOn.AddListener(care.Goal, nameof(CareGoal.NextStage));
         forked.onValueIncremented.AddListener(care.Horse, nameof(CareHorse.FlickEars));
         fresh.onValueAchieved.AddListener(care.Reward, nameof(CareReward.Give));
         care.Reward.onGiven.AddListener(care.Horse, nameof(CareHorse.Nicker));
+        care.Reward.onGiven.AddListener(spreading, nameof(SceneObject.SetActive), false);
     }
 }

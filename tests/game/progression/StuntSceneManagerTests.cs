@@ -139,6 +139,23 @@ public sealed class StuntSceneManagerTests
     }
 
     [Fact]
+    public void An_additive_load_first_unloads_the_listed_scenes_that_are_loaded()
+    {
+        using var rig = new SceneFlowRig();
+        rig.Begin(SceneType.Feed);
+        rig.Host.Scenes.LoadScene((int)SceneType.Treat, SceneLoadMode.Additive);
+        rig.Host.StepFrame();
+        rig.Manager.unloadableScenes = [SceneType.Treat, SceneType.Grooming];
+        rig.Manager.loadSceneMode = SceneLoadMode.Additive;
+        rig.Manager.LoadScene((int)SceneType.MockOut);
+        rig.StepUntilIdle();
+
+        var loaded = Enumerable.Range(0, rig.Host.Scenes.SceneCount).Select(i => rig.Host.Scenes.GetSceneAt(i).Name);
+        Assert.Equal(["Feed", "MockOut"], loaded);
+        Assert.Empty(rig.Host.Lines(LogLevel.Error));
+    }
+
+    [Fact]
     public void Showing_the_loading_screen_always_shows_the_selected_one_only()
     {
         using var rig = new SceneFlowRig(screens: 3);
