@@ -81,7 +81,7 @@ public sealed class GameContent
                 energy = 100,
                 level = 1,
                 xp = 0,
-                skin = new Material(horseName + " Coat", skin),
+                skin = new Material(Palette.CoatName(skin) + " coat", skin),
                 hair = new Material(horseName + " Mane", hair),
                 isUnlocked = unlocked,
                 price = price,

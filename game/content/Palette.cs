@@ -20,4 +20,18 @@ public static class Palette
     public static readonly Color HairBlonde = Color.FromHex("#E3C16F");
     public static readonly Color HairBlack = Color.FromHex("#1E1B19");
     public static readonly Color HairRed = Color.FromHex("#A8441C");
+
+    /// <summary>The name of a coat colour of this palette, as the stable shows it ("Coat" for any other colour).</summary>
+    public static string CoatName(Color coat)
+    {
+        (Color Colour, string Name)[] coats =
+        [
+            (Chestnut, "Chestnut"), (Bay, "Bay"), (Grey, "Grey"), (Black, "Black"), (Palomino, "Palomino"), (Dun, "Dun"), (White, "White"),
+        ];
+        foreach (var (colour, name) in coats)
+        {
+            if (colour == coat) return name;
+        }
+        return "Coat";
+    }
 }

@@ -1,11 +1,14 @@
 using System.Numerics;
 using Platform.Engine;
+using QZTOOLS.DataManagement;
 
 namespace Game;
 
 /// <summary>
-/// The keyboard and the on-screen stick for the race: Space taps the head-start bar, Shift holds the sprint,
-/// the arrow keys or A/D (or the stick) steer, Escape pauses and resumes.
+/// The race's controls, read through the action map (so rebound keys and the gamepad work): Start tap taps the
+/// head-start bar, Sprint holds the sprint, Steer left and right steer (the stick proportionally), Pause pauses
+/// and resumes. The stored controls type picks the on-screen control: the stick (0), arrow buttons (1) or none
+/// (2, keys or a gamepad only).
 /// </summary>
 public class GameplayInput : Component
 {
@@ -15,8 +18,10 @@ public class GameplayInput : Component
     public OnScreenStick? stick;
     public GameplayCore? core;
     public SceneObject? pausePanel;
+    public SteerButton? steerLeftButton;
+    public SteerButton? steerRightButton;
 
-    private bool _shiftSprinting;
+    private bool _sprinting;
 
     public bool paused { get; private set; }
 
@@ -36,31 +41,42 @@ public class GameplayInput : Component
         core?.EnterGameplay();
     }
 
+    /// <summary>Shows the on-screen control of the stored controls type.</summary>
+    public void ApplyControlsType()
+    {
+        int type = QZPlayerPrefs.HasInt(QZKeys.CONTROLS_TYPE_KEY) ? Math.Clamp(QZPlayerPrefs.LoadInt(QZKeys.CONTROLS_TYPE_KEY), 0, 2) : 0;
+        stick?.SceneObject.SetActive(type == 0);
+        steerLeftButton?.SceneObject.SetActive(type == 1);
+        steerRightButton?.SceneObject.SetActive(type == 1);
+    }
+
+    protected override void OnEnable() => ApplyControlsType();
+
     protected override void OnUpdate()
     {
-        var input = Host.Input;
-        if (input.IsKeyPressed(Key.Escape))
+        var actions = Host.GetSystem<ActionMap>();
+        if (actions.WasPressed(InputAction.Pause))
         {
             if (paused) Resume();
             else if (GameManager.Instance is { isPlaying: true }) Pause();
         }
         if (paused) return;
 
-        if (input.IsKeyPressed(Key.Space) && headStart is { hasStarted: true } && headStart.SceneObject.ActiveInHierarchy) headStart.GO();
+        if (actions.WasPressed(InputAction.StartTap) && headStart is { hasStarted: true } && headStart.SceneObject.ActiveInHierarchy) headStart.GO();
 
         if (sprintButton is not null)
         {
-            bool shift = input.ShiftDown;
-            if (shift && !_shiftSprinting) sprintButton.Sprint(true);
-            else if (!shift && _shiftSprinting) sprintButton.Sprint(false);
-            _shiftSprinting = shift;
+            bool sprint = actions.IsDown(InputAction.Sprint);
+            if (sprint && !_sprinting) sprintButton.Sprint(true);
+            else if (!sprint && _sprinting) sprintButton.Sprint(false);
+            _sprinting = sprint;
         }
 
         if (player is null || GameManager.Instance is not { isPlaying: true }) return;
-        float x = 0f;
-        if (input.IsKeyDown(Key.Left) || input.IsKeyDown(Key.A)) x -= 1f;
-        if (input.IsKeyDown(Key.Right) || input.IsKeyDown(Key.D)) x += 1f;
-        if (x == 0f && stick is not null) x = stick.Value.X;
+        float x = actions.Value(InputAction.SteerLeft, InputAction.SteerRight);
+        if (x == 0f && steerLeftButton is { held: true }) x -= 1f;
+        if (x == 0f && steerRightButton is { held: true }) x += 1f;
+        if (x == 0f && stick is not null && stick.SceneObject.ActiveInHierarchy) x = stick.Value.X;
         player.SetInputAxis(new Vector2(x, 0f));
     }
 }

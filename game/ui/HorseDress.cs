@@ -34,6 +34,26 @@ public class HorseDress : Component
 
     public int ShownTack => _tackShown;
 
+    /// <summary>
+    /// Puts a dress on a horse model: its "Saddle cloth" and "Silks" changers (the horse's and its rider's, found
+    /// under the model's root) and the horse's root as the tack mount.
+    /// </summary>
+    public static HorseDress Attach(Horse horse, MaterialsCollection colors, GameObjectCollection tack)
+    {
+        var root = horse.Transform.Root;
+        var cloth = FindChanger(root, "Saddle cloth");
+        var silk = FindChanger(root, "Silks");
+        return horse.SceneObject.AddComponent<HorseDress>(d =>
+        {
+            d.horse = horse;
+            d.colors = colors;
+            d.tack = tack;
+            d.clothChanger = cloth;
+            d.silkChanger = silk;
+            d.tackMount = horse.Transform;
+        });
+    }
+
     public static string ColorKey(RacerDataSO record) => record.Name + "colorIndex";
 
     public static string TackKey(RacerDataSO record) => record.Name + "tackIndex";
@@ -47,7 +67,8 @@ public class HorseDress : Component
 
     protected override void OnLateUpdate()
     {
-        if (horse is not null && !ReferenceEquals(horse.racerData, _shown)) ApplyStored();
+        if (horse is null) return;
+        if (!ReferenceEquals(horse.racerData, _shown) || (!IsAlive(silkChanger) && horse.rider is not null)) ApplyStored();
     }
 
     /// <summary>Shows the stored choices of the record the horse shows now.</summary>
@@ -55,6 +76,8 @@ public class HorseDress : Component
     {
         var record = horse?.racerData;
         _shown = record;
+        // A race horse's rider is an object of its own, known once it has mounted.
+        if (!IsAlive(silkChanger) && horse?.rider is { } rider) silkChanger = FindChanger(rider.Transform.Root, "Silks");
         if (record is null) return;
         ShowColor(StoredColor(record));
         ShowTack(StoredTack(record));
@@ -75,14 +98,61 @@ public class HorseDress : Component
     public void ShowTack(int index)
     {
         if (tack is null || (uint)index >= (uint)tack.count || index == _tackShown && IsAlive(_tackPiece)) return;
-        if (IsAlive(_tackPiece)) Destroy(_tackPiece);
-        _tackPiece = null;
+        RemoveTack();
         _tackShown = index;
         var template = tack.GetAt(index)?.wheel;
         if (template is null) return;
         var parent = tackMount ?? Transform;
         _tackPiece = Instantiate(template, parent);
-        _tackPiece?.Transform.SetLocalPositionAndRotation(template.Transform.LocalPosition, template.Transform.LocalRotation);
+        if (_tackPiece is null) return;
+        _tackPiece.Transform.SetLocalPositionAndRotation(template.Transform.LocalPosition, template.Transform.LocalRotation);
+        // Parts that belong on a moving part of the horse go there, keeping their authored place on it.
+        var root = horse?.Transform ?? Transform;
+        foreach (var part in _tackPiece.GetComponentsInChildren<TackPiece>(includeInactive: true))
+        {
+            var bone = FindBone(root, part.bone);
+            if (bone is null) continue;
+            var t = part.Transform;
+            var (position, rotation, scale) = (t.LocalPosition, t.LocalRotation, t.LocalScale);
+            t.SetParent(bone, worldPositionStays: false);
+            t.SetLocalPositionAndRotation(position, rotation);
+            t.LocalScale = scale;
+            _moved.Add(part.SceneObject);
+        }
+    }
+
+    private readonly List<SceneObject> _moved = new();
+
+    private void RemoveTack()
+    {
+        foreach (var part in _moved)
+        {
+            if (IsAlive(part)) Destroy(part);
+        }
+        _moved.Clear();
+        if (IsAlive(_tackPiece)) Destroy(_tackPiece);
+        _tackPiece = null;
+    }
+
+    private static MaterialChanger? FindChanger(Transform root, string name)
+    {
+        foreach (var changer in root.SceneObject.GetComponentsInChildren<MaterialChanger>(includeInactive: true))
+        {
+            if (changer.SceneObject.Name == name) return changer;
+        }
+        return null;
+    }
+
+    private static Transform? FindBone(Transform root, string name)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        if (root.SceneObject.Name == name) return root;
+        for (int i = 0; i < root.ChildCount; i++)
+        {
+            var found = FindBone(root.GetChild(i), name);
+            if (found is not null) return found;
+        }
+        return null;
     }
 
     /// <summary>Stores the colour set for a horse (and shows it when that horse is the one shown).</summary>

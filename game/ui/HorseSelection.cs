@@ -37,6 +37,9 @@ public class HorseSelection : Component
     /// <summary>Beside the buy button: how many coins the browsed horse still needs; hidden when none.</summary>
     public Label? missingCoinsText;
 
+    /// <summary>Holds the price; hidden on an owned horse.</summary>
+    public SceneObject? pricePanel;
+
     /// <summary>Shown on an owned horse that is already the selected one (in the place of the select button).</summary>
     public SceneObject? selectedMarker;
 
@@ -121,6 +124,7 @@ public class HorseSelection : Component
             buyButton.Interactable = !owned && coins >= data.price;
         }
         if (selectButton is not null) selectButton.Interactable = owned;
+        pricePanel?.SetActive(!owned);
         bool isSelected = owned && currentHorseIndex == player.selectedHorseIndex;
         selectedMarker?.SetActive(isSelected);
         if (selectButton is not null && selectedMarker is not null) selectButton.SceneObject.SetActive(owned && !isSelected);

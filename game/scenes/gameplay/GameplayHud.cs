@@ -17,6 +17,8 @@ public sealed class GameplayHud
     public Button TapArea = null!;
     public SprintButton Sprint = null!;
     public OnScreenStick Stick = null!;
+    public SteerButton SteerLeft = null!;
+    public SteerButton SteerRight = null!;
     public Button PauseButton = null!;
     public SceneObject PausePanel = null!;
     public Button ResumeButton = null!;
@@ -64,6 +66,9 @@ public sealed class GameplayHud
         var controls = k.Node(canvas, "Gameplay Controls", Anchor.Stretch, Vector2.Zero);
         Controls = controls.SceneObject;
         Stick = k.Stick(controls, "Steering Stick", Anchor.BottomLeft, 220, new Vector2(40, 40));
+        // The "arrow buttons" controls, in the stick's corner; the stored controls type shows one or the other.
+        SteerLeft = k.IconButton(controls, "Steer Left", UiIcon.ArrowLeft, Anchor.BottomLeft, new Vector2(40, 40), 110).SceneObject.AddComponent<SteerButton>(s => s.direction = -1f);
+        SteerRight = k.IconButton(controls, "Steer Right", UiIcon.ArrowRight, Anchor.BottomLeft, new Vector2(170, 40), 110).SceneObject.AddComponent<SteerButton>(s => s.direction = 1f);
 
         var sprintPlate = k.Node(controls, "Sprint Button", Anchor.BottomRight, new Vector2(200, 200), new Vector2(-40, 40));
         sprintPlate.SceneObject.AddComponent<Image>(i => { i.Sprite = k.Sprites.Circle(200, Color.White); i.Color = t.Gold; });

@@ -119,6 +119,8 @@ public static class GameplayScene
             p.boundaryCheckDistance = 5f;
         }, isPlayer: true);
         game.playerHorse = player;
+        HorseDress.Attach(player, DressCollections.Colours(b.Host), DressCollections.Tack(b.Host));
+        GameMusic.Ensure(b);
         race.horses.Add(player);
         for (int i = 0; i < horses - 1; i++)
         {
@@ -167,6 +169,8 @@ public static class GameplayScene
             g.headStart = hud.HeadStart;
             g.sprintButton = hud.Sprint;
             g.stick = hud.Stick;
+            g.steerLeftButton = hud.SteerLeft;
+            g.steerRightButton = hud.SteerRight;
             g.core = hud.Core;
             g.pausePanel = hud.PausePanel;
         });

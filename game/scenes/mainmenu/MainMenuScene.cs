@@ -12,14 +12,8 @@ public static class MainMenuScene
 {
     public static void Build(SceneBuild b)
     {
-        var game = b.GameManager();
+        b.GameManager();
         b.SceneFlow();
-        // The stable's selected horse: the stats bar, the championship's costs and the video rewards read its record.
-        game.playerHorse = new SceneObject("Player Stable").AddComponent<PlayerHorse>(p =>
-        {
-            p.isRaceHorse = false;
-            p.customizationData = [.. b.Content.Stable];
-        });
         new SceneObject("Game Utils").AddComponent<GameUtils>();
         var t = b.Theme;
         var flow = new SceneObject("Scene Loader");
@@ -27,17 +21,20 @@ public static class MainMenuScene
         var analytics = flow.AddComponent<AnalyticsEventCollector>();
 
         // The yard: the horse by its paddock fence, the barn behind.
-        b.Scenery.Camera(new Vector3(-1.5f, 2.4f, -7.5f), new Vector3(1.8f, 1.2f, 1f));
+        var camera = b.Scenery.Camera(new Vector3(-1.5f, 2.4f, -7.5f), new Vector3(1.8f, 1.2f, 1f));
         var yard = b.Scenery.Outdoor(clearing: 16f);
         b.Scenery.Paddock(yard, new Vector3(4f, 0f, 8f), new Vector2(16f, 9f));
         b.Scenery.Building(yard, new Vector3(12f, 0f, 24f), new Vector3(12f, 6f, 9f), Landscape.Barn);
         // A pond in front of the horse mirrors the sky and the horse standing by it.
         b.Scenery.Pond(yard, new Vector3(2.3f, 0f, -2.3f), new Vector2(5f, 2.8f));
         b.Scenery.Finish(yard);
-        b.Prefabs.PlaceHorse(b.Content.SelectedHorse, new Vector3(2.6f, 0f, 1.6f), -115f);
+        var horse = b.Prefabs.PlaceHorse(b.Content.SelectedHorse, new Vector3(2.6f, 0f, 1.6f), -115f);
+        GameMusic.Ensure(b);
 
         var ui = b.Kit.Canvas();
-        var title = b.Kit.Label(ui, "Title", "Meadow Derby", Anchor.TopLeft, new Vector2(520, 72), new Vector2(t.Margin + 8, -t.Margin), t.TitleSize, t.InkOnDark);
+        // The menu's own pieces sit under one node, which the stable and the settings replace while open.
+        var home = b.Kit.Node(ui, "Home", Anchor.Stretch, Vector2.Zero);
+        var title = b.Kit.Label(home, "Title", "Meadow Derby", Anchor.TopLeft, new Vector2(520, 72), new Vector2(t.Margin + 8, -t.Margin), t.TitleSize, t.InkOnDark);
         // Every few seconds the title catches the light, on real time like all interface animation.
         var glow = new AnimationSequence("Title glow") { Length = 7f };
         glow.Add(new ColorBlendTrack(title).Clip(4f, 2.4f, t.Coin, blendIn: 0.9f, blendOut: 1.5f, strength: 0.75f));
@@ -51,13 +48,13 @@ public static class MainMenuScene
         b.Prefabs.PlaceStatsBar(ui);
 
         // The choices down the left: racing and the stable first, then the care scenes.
-        var menu = b.Kit.Column(ui, "Menu", Anchor.CentreLeft, new Vector2(t.ButtonWidth, 560), new Vector2(t.Margin + 8, -40));
+        var menu = b.Kit.Column(home, "Menu", Anchor.CentreLeft, new Vector2(t.ButtonWidth, 560), new Vector2(t.Margin + 8, -40));
         var race = b.Kit.Button(menu, "Race", "Race", Anchor.TopCentre, color: t.Accent);
         race.onClick.AddListener(analytics, nameof(AnalyticsEventCollector.ClickOnRaceRide));
+        var stable = b.Kit.Button(menu, "Stable", "Stable", Anchor.TopCentre, color: t.Secondary);
+        var settings = b.Kit.Button(menu, "Settings", "Settings", Anchor.TopCentre, color: t.Secondary);
         var keys = menu.SceneObject.AddComponent<KeyboardMenu>(m => m.focusFrame = ChampionshipScreen.FocusFrame(b, ui));
-        keys.buttons.Add(race);
-        b.Kit.Disable(b.Kit.Button(menu, "Stable", "Stable", Anchor.TopCentre, color: t.Secondary), "Coming soon");
-        b.Kit.Disable(b.Kit.Button(menu, "Settings", "Settings", Anchor.TopCentre, color: t.Secondary), "Coming soon");
+        keys.buttons.AddRange([race, stable, settings]);
         (string Caption, SceneType Scene)[] care =
         [
             ("Feed", SceneType.Feed), ("Grooming", SceneType.Grooming), ("Treat", SceneType.Treat),
@@ -70,9 +67,13 @@ public static class MainMenuScene
             keys.buttons.Add(button);
         }
 
-        var quit = b.Kit.Button(ui, "Quit", "Quit", Anchor.BottomRight, new Vector2(160, t.ButtonHeight - 8), new Vector2(-t.Margin, t.Margin), t.Danger);
+        var quit = b.Kit.Button(home, "Quit", "Quit", Anchor.BottomRight, new Vector2(160, t.ButtonHeight - 8), new Vector2(-t.Margin, t.Margin), t.Danger);
         quit.onClick.AddListener(quit.SceneObject.AddComponent<QuitGame>(), nameof(QuitGame.Quit));
         keys.buttons.Add(quit);
+
+        var screens = MainMenuScreens.Build(b, ui, home, horse, camera);
+        stable.onClick.AddListener(screens, nameof(MenuScreens.ShowStable));
+        settings.onClick.AddListener(screens, nameof(MenuScreens.ShowSettings));
 
         // The championship screen and its pop-ups, above everything else; Race opens it.
         var championship = ChampionshipScreen.Build(b, ui);
