@@ -9,8 +9,8 @@ internal readonly record struct RaceFigures(int Frames, double Seconds, double R
 
 /// <summary>
 /// A whole race of the gameplay scene with N horses, simulated headless on the 60 Hz virtual clock from the
-/// gates to the finish, as fast as the machine goes. Allocations are counted after the first second, up to the
-/// frame on which the race finishes (that frame ranks the field and fills in the results, once).
+/// gates to the finish, as fast as the machine goes. Allocations are counted from a second after the head start
+/// has ended, up to the frame on which the race finishes (that frame ranks the field and fills in the results, once).
 /// </summary>
 internal static class RaceRun
 {
@@ -41,7 +41,9 @@ internal static class RaceRun
         var driver = Load(host, horses);
 
         const int MaxFrames = 60 * 600;
-        const int WarmUpFrames = 60;
+        // Bytes are counted from one second into the running race (after the gates and the head start, whose
+        // one-off routines and tweens are not the steady state) up to the frame before the finish.
+        int warmUpFrames = int.MaxValue;
         long allocStart = 0, allocEnd = 0, finishBytes = 0;
         int frames = 0, allocating = 0;
         bool trace = Environment.GetEnvironmentVariable("BENCH_TRACE_ALLOC") is not null;
@@ -49,12 +51,13 @@ internal static class RaceRun
         while (frames < MaxFrames && !driver.Finished)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            if (frames == WarmUpFrames) allocStart = before;
+            if (warmUpFrames == int.MaxValue && GameManager.Instance is { isPlaying: true } && RaceManager.Instance is { headStart: false }) warmUpFrames = frames + 60;
+            if (frames == warmUpFrames) allocStart = before;
             driver.Drive();
             host.StepFrame();
             frames++;
             long after = GC.GetAllocatedBytesForCurrentThread();
-            if (frames <= WarmUpFrames) continue;
+            if (frames <= warmUpFrames) continue;
             if (driver.Finished)
             {
                 allocEnd = before;
@@ -69,7 +72,7 @@ internal static class RaceRun
         double seconds = Stopwatch.GetElapsedTime(t0).TotalSeconds;
         driver.Release();
         if (!driver.Finished) throw new InvalidOperationException($"The race with {horses} horses did not finish in {MaxFrames} frames.");
-        int measured = frames - 1 - WarmUpFrames;
+        int measured = frames - 1 - warmUpFrames;
         return new RaceFigures(frames, seconds, host.Time.Time, measured > 0 ? (double)(allocEnd - allocStart) / measured : 0, finishBytes, allocating, driver.Player.position);
     }
 }

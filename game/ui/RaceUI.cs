@@ -42,7 +42,14 @@ public class RaceUI : Component
         _ => "th",
     };
 
-    public static string PlaceText(int place) => string.Format(CultureInfo.InvariantCulture, PositionComposite, place, OrdinalSuffix(place));
+    // Places change many times a race; each text is made once per process.
+    private static readonly string?[] PlaceTexts = new string?[128];
+
+    public static string PlaceText(int place)
+    {
+        if ((uint)place < (uint)PlaceTexts.Length) return PlaceTexts[place] ??= string.Format(CultureInfo.InvariantCulture, PositionComposite, place, OrdinalSuffix(place));
+        return string.Format(CultureInfo.InvariantCulture, PositionComposite, place, OrdinalSuffix(place));
+    }
 
     public static string DistanceText(float metres) => string.Format(CultureInfo.InvariantCulture, DistanceComposite, metres);
 

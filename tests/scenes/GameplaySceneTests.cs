@@ -73,4 +73,18 @@ public class GameplaySceneTests
         host.StepFrames(2);
         Assert.Equal((1, 1), (perfect, any));
     }
+
+    [Fact]
+    public void A_running_race_allocates_nothing_per_frame_once_warmed_up()
+    {
+        using var host = TestHost.Create(seed: 7);
+        var rider = RaceRider.Load(host);
+        // Up to a second after the head start, then 15 s of racing (steering, sprinting, places changing).
+        for (int i = 0; i < 60 * 20 && !(GameManager.Instance!.isPlaying && !rider.Race.headStart); i++) rider.Step();
+        for (int i = 0; i < 60; i++) rider.Step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60 * 15; i++) rider.Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(rider.Finished);
+    }
 }

@@ -35,7 +35,20 @@ public sealed class PhysicsWorld : HostSystem
     private readonly Dictionary<long, ContactPair> _pairIndex = new(256);
     private readonly List<ContactPair> _pairs = new(256);
     private readonly Stack<ContactPair> _pairPool = new();
+
+    /// <summary>
+    /// Spare contact pairs and grid cells are made while colliders join (as a scene is built), so that play, where
+    /// bodies move into cells nobody used before and touch in new combinations, finds them ready and allocates nothing.
+    /// </summary>
+    private const int SpareBase = 64;
     private float _cellSize = 8f;
+
+    private void TopUpSpares()
+    {
+        int spare = SpareBase + _colliders.Count / 4;
+        while (_pairPool.Count < spare) _pairPool.Push(new ContactPair());
+        while (_cellPool.Count < spare) _cellPool.Push(new List<Collider>(32));
+    }
     private int _nextId;
     private int _queryMark;
     private int _step;
@@ -81,6 +94,7 @@ public sealed class PhysicsWorld : HostSystem
         c.InGrid = false;
         c.Body = c.FindBody();
         _colliders.Add(c);
+        TopUpSpares();
     }
 
     internal void Unregister(Collider c)
@@ -181,7 +195,7 @@ public sealed class PhysicsWorld : HostSystem
                 long key = Key(x, z);
                 if (!_cells.TryGetValue(key, out var list))
                 {
-                    list = _cellPool.Count > 0 ? _cellPool.Pop() : new List<Collider>(8);
+                    list = _cellPool.Count > 0 ? _cellPool.Pop() : new List<Collider>(32);
                     _cells.Add(key, list);
                 }
                 list.Add(c);
