@@ -22,7 +22,7 @@ public static class GameplayTuning
     public const int Horses = 6;
 
     public const float PlayerGallop = 14f;
-    public const float PlayerTurnRate = 300f;
+    public const float PlayerTurnRate = 480f;
     public const float SprintMultiplier = 1.4f;
     public const float RivalGallop = 15.2f;
     public static readonly Vector2 RivalSpeedBonus = new(0.1f, 0.3f);

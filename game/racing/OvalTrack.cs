@@ -62,6 +62,42 @@ public sealed class OvalTrack
         return t;
     }
 
+    /// <summary>
+    /// Where a point lies on the course: <paramref name="s"/> is the distance along the centre line of the nearest
+    /// centre-line point (0 to <see cref="LapLength"/>), <paramref name="outward"/> how far the point is from it
+    /// away from the infield (negative: toward it). Exact for the stadium shape, without searching.
+    /// </summary>
+    public void Locate(Vector3 p, out float s, out float outward)
+    {
+        float half = Straight * 0.5f;
+        float bend = MathF.PI * Radius;
+        float lap = LapLength;
+        if (p.X > half)
+        {
+            float a = MathF.Atan2(p.Z, p.X - half); // -pi/2 at the bend's start, pi/2 at its end
+            s = half + (a + MathF.PI / 2f) * Radius;
+            outward = new Vector2(p.X - half, p.Z).Length() - Radius;
+        }
+        else if (p.X < -half)
+        {
+            float a = MathF.Atan2(p.Z, p.X + half); // pi/2 at the bend's start, through pi, to -pi/2 at its end
+            if (a < 0f) a += 2f * MathF.PI;
+            s = half + bend + Straight + (a - MathF.PI / 2f) * Radius;
+            outward = new Vector2(p.X + half, p.Z).Length() - Radius;
+        }
+        else if (p.Z < 0f)
+        {
+            s = p.X >= 0f ? p.X : lap + p.X;
+            outward = -p.Z - Radius;
+        }
+        else
+        {
+            s = half + bend + (half - p.X);
+            outward = p.Z - Radius;
+        }
+        s = ((s % lap) + lap) % lap;
+    }
+
     private void Frame(float s, out Vector3 point, out Vector3 tangent, out Vector3 outward)
     {
         float lap = LapLength;

@@ -94,7 +94,8 @@ public class PlayerHorse : Horse
     }
 
     /// <summary>
-    /// The heading that takes the horse along its movement reflected off the hit surface. The movement vector is
+    /// The heading that takes the horse along its movement reflected off the hit surface (or its heading as it
+    /// is, when it is already moving away from the surface). The movement vector is
     /// in the horse's own frame, so it is turned into the world before the reflection, and the result is the
     /// whole heading (the turn from the current forward applied to the current rotation): taken literally as a
     /// world rotation, the bare turn would only be right for a horse facing +Z. The turn is taken about the
@@ -105,6 +106,9 @@ public class PlayerHorse : Horse
     {
         var normal = Mathf.SafeNormalize(hit.Normal);
         var moving = Transform.TransformDirection(input == Vector3.Zero ? Vector3.UnitZ : input);
+        // Reflecting a movement that already leads away from the surface would turn the horse back into it
+        // (a horse easing off a rail was steered straight back at it): such a horse keeps its heading.
+        if (Vector3.Dot(moving, normal) >= 0f) return Transform.Rotation;
         var reflected = Vector3.Reflect(moving, normal);
         var from = Flat(Transform.Forward);
         var to = Flat(reflected);

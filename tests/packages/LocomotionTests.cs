@@ -138,6 +138,37 @@ public sealed class LocomotionTests
     }
 
     [Fact]
+    public void An_agent_giving_way_beside_a_rail_keeps_to_its_side_of_the_rail()
+    {
+        // Two agents run side by side along a rail; the more important one, on the far side, would push the
+        // other over the rail if giving way took no account of the ground.
+        using var host = TestHost.Create();
+        NavigationTests.Field(() => NavigationTests.Block("Boundary", new Vector3(0, 0.6f, 1.5f), new Vector3(40, 1.2f, 0.3f)));
+        LocomotionAgent Runner(float z, int priority)
+        {
+            var c = Horse(new Vector3(-18, 0, z), yaw: 90f);
+            c.TurnRate = 160f;
+            var agent = c.SceneObject.AddComponent<LocomotionAgent>(a => a.AvoidancePriority = priority);
+            var target = new SceneObject("target").Transform;
+            target.Position = new Vector3(30, 0, z);
+            agent.SetTarget(target);
+            return agent;
+        }
+        var near = Runner(0.3f, 50);
+        var far = Runner(-0.7f, 0);
+        float furthest = float.MinValue, closest = float.MaxValue;
+        for (int i = 0; i < 60 * 3; i++)
+        {
+            host.StepFrame();
+            furthest = MathF.Max(furthest, near.Transform.Position.Z);
+            closest = MathF.Min(closest, Vector3.Distance(near.Transform.Position, far.Transform.Position));
+        }
+        Assert.True(furthest < 1.35f - 0.5f, $"the runner beside the rail reached z = {furthest} (the rail's face is at 1.35)");
+        Assert.True(near.Transform.Position.X > 0f, "it kept running");
+        Assert.True(closest > 0.5f, "and the two never ran into one another");
+    }
+
+    [Fact]
     public void An_agent_with_no_path_to_its_target_heads_for_it_and_asks_again_only_at_its_re_plans()
     {
         using var host = TestHost.Create();

@@ -40,6 +40,9 @@ public static class GameplayScene
             r.aiVariants = [.. content.Rivals];
         });
 
+        // The keys are read before the horses move, so that a key pressed this frame steers this frame.
+        var input = new SceneObject("Gameplay Input").AddComponent<GameplayInput>();
+
         // The course.
         var turf = new SceneObject("Turf") { Layer = ground };
         turf.Transform.Position = new Vector3(0, -0.5f, 0);
@@ -116,9 +119,10 @@ public static class GameplayScene
             p.customizationData = [.. content.Stable];
             p.obstacleLayerMask = 1 << obstacle;
             p.boundaryLayerMask = 1 << boundary;
-            p.boundaryCheckDistance = 5f;
+            p.boundaryCheckDistance = 2f;
         }, isPlayer: true);
         game.playerHorse = player;
+        player.SceneObject.AddComponent<SteeringAssist>(a => { a.horse = player; a.track = track; });
         HorseDress.Attach(player, DressCollections.Colours(b.Host), DressCollections.Tack(b.Host));
         GameMusic.Ensure(b);
         race.horses.Add(player);
@@ -163,17 +167,14 @@ public static class GameplayScene
         hud.Results.Menu.onClick.AddListener(levels, nameof(PrisonLevelManager.LoadMainMenu));
         hud.PauseRestartButton.onClick.AddListener(levels, nameof(PrisonLevelManager.RestartLevel));
         hud.PauseMenuButton.onClick.AddListener(levels, nameof(PrisonLevelManager.LoadMainMenu));
-        var input = flowObject.AddComponent<GameplayInput>(g =>
-        {
-            g.player = player;
-            g.headStart = hud.HeadStart;
-            g.sprintButton = hud.Sprint;
-            g.stick = hud.Stick;
-            g.steerLeftButton = hud.SteerLeft;
-            g.steerRightButton = hud.SteerRight;
-            g.core = hud.Core;
-            g.pausePanel = hud.PausePanel;
-        });
+        input.player = player;
+        input.headStart = hud.HeadStart;
+        input.sprintButton = hud.Sprint;
+        input.stick = hud.Stick;
+        input.steerLeftButton = hud.SteerLeft;
+        input.steerRightButton = hud.SteerRight;
+        input.core = hud.Core;
+        input.pausePanel = hud.PausePanel;
         hud.PauseButton.onClick.AddListener(input, nameof(GameplayInput.Pause));
         hud.ResumeButton.onClick.AddListener(input, nameof(GameplayInput.Resume));
         flowObject.AddComponent<PhysicsRaycasterHelper>();
@@ -196,6 +197,9 @@ public static class GameplayScene
         rail.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.3f, 1.2f, length));
     }
 
+    /// <summary>How far past each rail a checkpoint's volume reaches, so that a horse squeezed against a rail still counts.</summary>
+    private const float CheckPointReach = 3f;
+
     private static List<CheckPoint> BuildCheckPoints(OvalTrack track, SceneObject course, RaceTuning tuning)
     {
         var list = new List<CheckPoint>();
@@ -209,7 +213,7 @@ public static class GameplayScene
             var cp = new SceneObject(k == n - 1 ? "Finish Line" : $"Checkpoint {k}", parent.Transform);
             cp.Transform.Position = track.Point(s) + new Vector3(0, 1.5f, 0);
             cp.Transform.Rotation = Rotation3.LookRotation(track.Tangent(s));
-            cp.AddComponent<BoxCollider>(b => { b.Size = new Vector3(track.Width + 2f, 3f, 1f); b.IsTrigger = true; });
+            cp.AddComponent<BoxCollider>(b => { b.Size = new Vector3(track.Width + 2f * CheckPointReach, 3f, 1f); b.IsTrigger = true; });
             list.Add(cp.AddComponent<CheckPoint>());
         }
         return list;

@@ -36,11 +36,11 @@ public static class HorseBuilder
         List<Transform> front = [], left = [], right = [];
         if (isPlayer)
         {
+            // Short probes from the shoulders, angled forward: a rail stops the steering toward it only once the
+            // horse is about a metre and a half from it, not from the middle of the track.
             front.Add(Probe(root, "Front Probe", new Vector3(0, 1f, 1.3f), 0f));
-            left.Add(Probe(root, "Left Probe", new Vector3(-0.5f, 1f, 1f), -40f));
-            left.Add(Probe(root, "Left Side Probe", new Vector3(-0.5f, 1f, 0f), -75f));
-            right.Add(Probe(root, "Right Probe", new Vector3(0.5f, 1f, 1f), 40f));
-            right.Add(Probe(root, "Right Side Probe", new Vector3(0.5f, 1f, 0f), 75f));
+            left.Add(Probe(root, "Left Probe", new Vector3(-0.5f, 1f, 1f), -35f));
+            right.Add(Probe(root, "Right Probe", new Vector3(0.5f, 1f, 1f), 35f));
         }
 
         var horse = root.AddComponent<T>(h =>

@@ -105,7 +105,11 @@ public class LocomotionAgent : Component
             return;
         }
         var aim = NextPoint(pos, goal, Time.DeltaTime);
-        var desired = Mathf.SafeNormalize(Flat(aim - pos)) + Avoidance(pos);
+        var toAim = Mathf.SafeNormalize(Flat(aim - pos));
+        var desired = toAim + Avoidance(pos);
+        // Giving way never takes an agent off the walkable surface: a push toward a wall or a rail is dropped
+        // and the agent keeps to its own line instead (pushed over, it would run on outside the course).
+        if (desired != toAim && !WalkableAhead(pos, desired)) desired = toAim;
         if (desired.LengthSquared() < 1e-8f) desired = Flat(Transform.Forward);
         var f = Flat(Controller.Transform.Forward);
         // Positive turns right: yaw carries +Z towards +X.
@@ -136,6 +140,17 @@ public class LocomotionAgent : Component
         // Skip corners already reached or already in clear sight beyond.
         while (_corner < corners.Count - 1 && (Flat(corners[_corner] - pos).Length() < 1f || nav.IsClearLine(pos, corners[_corner + 1]))) _corner++;
         return _corner < corners.Count ? corners[_corner] : goal;
+    }
+
+    /// <summary>Metres ahead along a heading that must be walkable for the agent to give way along it.</summary>
+    public float GiveWayLookAhead = 2.5f;
+
+    private bool WalkableAhead(Vector3 pos, Vector3 heading)
+    {
+        var surface = Host.FindSystem<Navigation>()?.Surface;
+        if (surface is not { IsBuilt: true }) return true;
+        var ahead = pos + Mathf.SafeNormalize(heading) * GiveWayLookAhead;
+        return surface.IsWalkable(ahead) && Host.FindSystem<Navigation>()!.IsClearLine(pos, ahead);
     }
 
     private Vector3 Avoidance(Vector3 pos)
