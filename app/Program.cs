@@ -120,16 +120,22 @@ public static class Program
             return 1;
         }
         DesktopBackend? window = null;
+        string? screenshotPath = options.Screenshot is { } shot ? Path.GetFullPath(shot) : null;
+        using var workingFolder = options.Headless ? null : new PrivateWorkingFolder();
         if (!options.Headless)
         {
             var desktop = new DesktopOptions
             {
-                ScreenshotPath = options.Screenshot,
+                // Made absolute before the window opens from the private working folder.
+                ScreenshotPath = screenshotPath,
                 ScreenshotAfterFrames = options.Frames is > 0 ? options.Frames.Value : 60,
                 Width = size.Width,
                 Height = size.Height,
             };
-            if (!DesktopBackend.TryCreate(desktop, out window, out string error))
+            bool opened = DesktopBackend.TryCreate(desktop, out window, out string error);
+            // The window library has noted where it was opened; relative paths keep meaning where the game was started.
+            workingFolder?.RestorePrevious();
+            if (!opened)
                 return Say(ExitCodes.NoDisplay, error);
         }
         int code;
