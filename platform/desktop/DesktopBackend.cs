@@ -9,7 +9,8 @@ namespace Platform.Desktop;
 /// Runs the host in a native window: real time, keyboard and mouse into <see cref="Host.Input"/> (the mouse is
 /// the primary pointer, y up from the bottom left), every camera's view of the render list with our lighting
 /// shader and blob shadows, the interface draw list on top with a TrueType font, render-target read-back, and
-/// sound through the audio device. F11 toggles fullscreen, F12 saves a screenshot into the data folder.
+/// sound through the audio device, and the first gamepad. The window follows the wanted fullscreen mode (F11
+/// flips it) and draws the 3D views at the quality preset's render scale. F12 saves a screenshot into the data folder.
 /// Create it with <see cref="TryCreate"/>, which refuses (instead of crashing) where no display can be had.
 /// </summary>
 public sealed class DesktopBackend : IHostBackend, IRenderBackend
@@ -31,6 +32,9 @@ public sealed class DesktopBackend : IHostBackend, IRenderBackend
     private bool _drawing;
     private int _framesDrawn;
     private bool _closed;
+    private readonly GamepadReader _gamepad = new();
+    private RenderTexture2D _scaledTarget;
+    private bool _hasScaledTarget;
 
     private DesktopBackend(DesktopOptions options)
     {
@@ -124,15 +128,18 @@ public sealed class DesktopBackend : IHostBackend, IRenderBackend
         // A click pressed and released since the last poll shows only in our own record of button events.
         if (_buttons?.TakeLeftPress() == true && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen()) input.ReportPointerPress();
 
-        if (input.IsKeyPressed(Key.F11)) ToggleFullscreen();
+        _gamepad.Read(_host.GetSystem<GamepadInput>(), _host.Log);
+
+        // F11 flips the wanted mode; the window follows the wanted mode, whoever set it (the settings, too).
+        var display = _host.GetSystem<DisplaySettings>();
+        if (input.IsKeyPressed(Key.F11)) display.Fullscreen = !display.Fullscreen;
+        if (display.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            // Borderless fullscreen keeps the desktop's mode, so switching is quick and never changes the monitor.
+            Raylib.ToggleBorderlessWindowed();
+        }
         if (input.IsKeyPressed(Key.F12)) _screenshotRequested = true;
         return dt;
-    }
-
-    private static void ToggleFullscreen()
-    {
-        // Borderless fullscreen keeps the desktop's mode, so switching is quick and never changes the monitor.
-        Raylib.ToggleBorderlessWindowed();
     }
 
     public void Draw()
@@ -148,7 +155,7 @@ public sealed class DesktopBackend : IHostBackend, IRenderBackend
             if (v.Target is null) anyWindowView = true;
         }
         if (!anyWindowView) Raylib.ClearBackground(Raylib_cs.Color.Black);
-        _scene.DrawViews(list, toWindow: true);
+        DrawWindowViews(list, anyWindowView);
         _ui!.Draw(_uiSystem!.DrawList, Raylib.GetScreenHeight());
         _framesDrawn++;
 
@@ -175,6 +182,36 @@ public sealed class DesktopBackend : IHostBackend, IRenderBackend
         var image = new Platform.Engine.Texture(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), "Screenshot");
         ScreenCapture.ReadScreen(image);
         return image;
+    }
+
+    /// <summary>
+    /// The window's 3D views, at the quality preset's render scale: below full scale they are drawn into a smaller
+    /// target and stretched over the window (the interface stays sharp, it is drawn after at full size).
+    /// </summary>
+    private void DrawWindowViews(RenderList list, bool anyWindowView)
+    {
+        float scale = _host!.GetSystem<QualitySettings>().RenderScale;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (!anyWindowView || !float.IsFinite(scale) || scale >= 0.999f || w < 2 || h < 2)
+        {
+            _scene!.DrawViews(list, toWindow: true);
+            return;
+        }
+        int sw = Math.Max(1, (int)(w * Math.Clamp(scale, 0.25f, 1f))), sh = Math.Max(1, (int)(h * Math.Clamp(scale, 0.25f, 1f)));
+        if (!_hasScaledTarget || _scaledTarget.Texture.Width != sw || _scaledTarget.Texture.Height != sh)
+        {
+            if (_hasScaledTarget) Raylib.UnloadRenderTexture(_scaledTarget);
+            _scaledTarget = Raylib.LoadRenderTexture(sw, sh);
+            Raylib.SetTextureFilter(_scaledTarget.Texture, TextureFilter.Bilinear);
+            _hasScaledTarget = true;
+        }
+        Raylib.BeginTextureMode(_scaledTarget);
+        _scene!.WindowViewSize = new Vector2(sw, sh);
+        _scene.DrawViews(list, toWindow: true);
+        _scene.WindowViewSize = null;
+        Raylib.EndTextureMode();
+        // Render targets read bottom-up: a negative source height draws them the right way up.
+        Raylib.DrawTexturePro(_scaledTarget.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
     }
 
     private bool SaveScreen(string path) => ScreenCapture.WritePng(ReadScreenImage(), path, _host!.Log);
@@ -211,6 +248,8 @@ public sealed class DesktopBackend : IHostBackend, IRenderBackend
         _audio?.Dispose();
         _screenshots?.Dispose();
         _buttons?.Dispose();
+        if (_hasScaledTarget) Raylib.UnloadRenderTexture(_scaledTarget);
+        _hasScaledTarget = false;
         _scene?.Dispose();
         _fonts?.Dispose();
         _textures?.Dispose();

@@ -68,6 +68,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>Set while the window's views are drawn into a smaller target (the render scale): its size.</summary>
+    public Vector2? WindowViewSize { get; set; }
+
     public void DrawViews(RenderList list, bool toWindow)
     {
         PruneTargets();
@@ -112,7 +115,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_lit, _locLitClip, clip, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_unlit, _locUnlitClip, clip, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_reflection, _locReflectionClip, clip, ShaderUniformDataType.Vec4);
-        var viewSize = view.Target is { } drawnInto ? new Vector2(drawnInto.Width, drawnInto.Height) : new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        var viewSize = view.Target is { } drawnInto ? new Vector2(drawnInto.Width, drawnInto.Height) : WindowViewSize ?? new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.SetShaderValue(_reflection, _locViewSize, viewSize, ShaderUniformDataType.Vec2);
 
         Rlgl.SetCullFace(0);

@@ -120,6 +120,8 @@ public class QZSettings : Component
     /// <summary>Shows the current values on the panel's controls without raising their hooks.</summary>
     public void SyncUI()
     {
+        // F11 changes the window without the panel: show (and from now on store) the mode the window is in.
+        fullscreen = Host.Require().GetSystem<DisplaySettings>().Fullscreen;
         if (IsAlive(soundToggle)) soundToggle!.SetIsOnWithoutNotify(enableSound);
         ShowMusicToggle();
         if (IsAlive(shadowToggle)) shadowToggle!.SetIsOnWithoutNotify(enableShadows);

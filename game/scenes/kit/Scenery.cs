@@ -89,6 +89,8 @@ public sealed class Scenery
     {
         var random = new Random(seed);
         int placed = 0;
+        // The graphics level's scenery density thins the wood, from the next scene built: the same seed places the same first trees.
+        count = Math.Max(Math.Min(count, 1), (int)MathF.Round(count * Host.Require().GetSystem<QualitySettings>().SceneryDensity));
         for (int attempt = 0; attempt < count * 8 && placed < count; attempt++)
         {
             float angle = (float)(random.NextDouble() * Math.Tau);

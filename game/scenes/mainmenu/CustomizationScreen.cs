@@ -17,7 +17,7 @@ public static class CustomizationScreen
         var t = b.Theme;
         var kit = b.Kit;
         var root = kit.Node(ui, "Customization", Anchor.Stretch, Vector2.Zero);
-        kit.Label(root, "Title", "Dress your horse", Anchor.TopLeft, new Vector2(560, 72), new Vector2(t.Margin * 2 + t.IconButtonSize, -t.Margin), t.TitleSize, t.InkOnDark);
+        kit.Label(root, "Title", "Dress", Anchor.TopLeft, new Vector2(360, 72), new Vector2(t.Margin * 2 + t.IconButtonSize, -t.Margin), t.TitleSize, t.InkOnDark);
         kit.IconButton(root, "Back", UiIcon.ArrowLeft, Anchor.TopLeft, new Vector2(t.Margin, -t.Margin)).onClick.AddListener(screens, nameof(MenuScreens.ShowStable));
 
         float gridWidth = 4 * Tile.X + 3 * t.Gap;

@@ -28,7 +28,7 @@ public sealed class GamepadInput : HostSystem
     }
 
     /// <summary>How far a trigger must be pulled to count as held.</summary>
-    public const float TriggerThreshold = 0.5f;
+    public const float TriggerThreshold = 0.6f;
 
     /// <summary>A gamepad is plugged in this frame.</summary>
     public bool Connected { get; private set; }
