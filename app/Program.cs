@@ -99,12 +99,12 @@ public static class Program
     {
         string folder = DataFolder.Resolve(options.DataDir);
         if (!DataFolder.TryPrepare(folder, out string full, out string problem))
-            return Say(ExitCodes.DataFolderUnusable, "cannot use the data folder \"" + TerminalText.Escape(folder) + "\": " + problem + ".");
+            return Say(ExitCodes.DataFolderUnusable, "cannot use the data folder \"" + TerminalText.Escape(folder) + "\": " + TerminalText.Escape(problem, 600) + ".");
         LockOutcome outcome = DataFolderLock.TryAcquire(full, out DataFolderLock? folderLock, out string lockProblem);
         if (outcome == LockOutcome.InUse)
-            return Say(ExitCodes.DataFolderInUse, "the data folder \"" + TerminalText.Escape(full) + "\" is in use: " + lockProblem + ". Close that game first, or give another folder with --data-dir.");
+            return Say(ExitCodes.DataFolderInUse, "the data folder \"" + TerminalText.Escape(full) + "\" is in use: " + TerminalText.Escape(lockProblem, 600) + ". Close that game first, or give another folder with --data-dir.");
         if (outcome == LockOutcome.Failed)
-            return Say(ExitCodes.DataFolderUnusable, "cannot use the data folder \"" + TerminalText.Escape(full) + "\": " + lockProblem + ".");
+            return Say(ExitCodes.DataFolderUnusable, "cannot use the data folder \"" + TerminalText.Escape(full) + "\": " + TerminalText.Escape(lockProblem, 600) + ".");
         using (folderLock)
         {
             return RunLocked(options, full, outcome == LockOutcome.ReadOnly ? lockProblem : null);

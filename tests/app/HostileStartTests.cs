@@ -57,6 +57,17 @@ public sealed class HostileStartTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_display_the_message_escapes_what_it_echoes_and_names_the_readmes_command()
+    {
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = "wayland-0\u001b]0;owned\u0007" };
+        var (code, output, error) = AppProcess.Run(env, "--data-dir", _folder.Path, "--frames", "1");
+        Assert.True(code == 2, $"exit {code}\n{output}\n{error}");
+        AssertOneCleanLine(error, "WAYLAND_DISPLAY is 'wayland-0\\u001B]0;owned\\u0007'");
+        Assert.DoesNotContain('\u001b', error);
+        Assert.Contains("xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run --project app", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_second_game_on_the_same_folder_says_it_is_in_use_and_a_killed_game_leaves_no_stale_lock()
     {
         using (var first = AppProcess.Start(null, null, "--headless", "--frames", "2000000000", "--data-dir", _folder.Path))
