@@ -43,7 +43,7 @@ public sealed class DataFolderLock : IDisposable
             {
                 int errno = Posix.LastError;
                 problem = "\"" + path + "\" cannot be created: " + Posix.Describe(errno);
-                if (errno is Posix.EACCES or Posix.EROFS) return LockOutcome.ReadOnly;
+                if (errno is Posix.EPERM or Posix.EACCES or Posix.EROFS) return LockOutcome.ReadOnly;
                 if (errno is not (Posix.ELOOP or Posix.EISDIR)) return LockOutcome.Failed;
             }
             else

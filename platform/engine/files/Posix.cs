@@ -10,6 +10,7 @@ namespace Platform.Engine;
 /// </summary>
 internal static class Posix
 {
+    public const int EPERM = 1;
     public const int ENOENT = 2;
     public const int EINTR = 4;
     public const int ENXIO = 6;
