@@ -34,12 +34,15 @@ public static class GameplayTuning
     public const float SprintConsumeTime = 2f;
     public const float PerfectHeadStartTime = 2f;
 
-    public const float HeadStartFillTime = 2f;
+    public const float HeadStartFillTime = 2.6f;
     public static readonly Vector2 GoodStart = new(0.5f, 0.9f);
     public static readonly Vector2 PerfectStart = new(0.68f, 0.8f);
 
     /// <summary>Seconds after the scene opens before the head-start bar runs (the field is in the stalls by then).</summary>
-    public const float HeadStartDelay = 1f;
+    public const float HeadStartDelay = 1.2f;
+
+    /// <summary>Seconds the "READY" card with the controls stands before the head-start bar runs.</summary>
+    public const float ReadyTime = 1.6f;
 
     /// <summary>How far ahead of the leading rival the target rig is kept.</summary>
     public const float RigLead = 14f;

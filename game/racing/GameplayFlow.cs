@@ -13,6 +13,12 @@ public class GameplayFlow : Component
     public HeadStart? headStart;
     public float headStartDelay = GameplayTuning.HeadStartDelay;
 
+    /// <summary>The start's read-out: "READY" and the controls before the bar runs.</summary>
+    public StartCall? startCall;
+
+    /// <summary>Seconds the "READY" card stands before the bar starts.</summary>
+    public float readyTime = GameplayTuning.ReadyTime;
+
     /// <summary>Raised just before the head-start bar starts; the first-race tutorial hooks in here.</summary>
     public EventHook onHeadStartReady = new();
 
@@ -20,7 +26,14 @@ public class GameplayFlow : Component
 
     private IEnumerator Opening()
     {
+        // The field settles in the stalls, then "READY" with the controls, then the bar.
         yield return new WaitForSeconds(headStartDelay);
+        if (startCall is not null)
+        {
+            startCall.ShowReady();
+            if (readyTime > 0f) yield return new WaitForSeconds(readyTime);
+            startCall.BarStarted();
+        }
         onHeadStartReady?.Invoke();
         if (headStart is not null)
         {

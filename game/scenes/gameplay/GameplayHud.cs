@@ -29,6 +29,12 @@ public sealed class GameplayHud
     public Label RequirementsText = null!;
     public Label StartCall = null!;
 
+    /// <summary>"READY" with the controls, and the start's result shown large with its sound.</summary>
+    public StartCall Start = null!;
+
+    /// <summary>The "YOU" tag over the player's horse (its target is set by the scene).</summary>
+    public ScreenTag YouTag = null!;
+
     private UiKit _kit = null!;
     private UiTheme _t = null!;
     private RaceTuning _tuning = null!;
@@ -87,6 +93,7 @@ public sealed class GameplayHud
         Controls.SetActive(false);
 
         BuildHeadStart(canvas);
+        BuildStartCall(canvas);
         BuildPausePanel(canvas);
         BuildResultsPanel(canvas);
     }
@@ -110,9 +117,14 @@ public sealed class GameplayHud
         card.RaycastTarget = false;
         var bar = k.Bar(holder, "Head Start Bar", Anchor.BottomCentre, new Vector2(560, 40), new Vector2(0, 140), t.FillSoft);
         var fill = bar.FillRect!;
+        // The zones lie over the pale fill, so they read the same however far it has run; a needle at the fill's
+        // edge, over everything, shows where the bar stands.
         k.Zone(bar, "Good Zone", _tuning.goodStart.X, _tuning.goodStart.Y, t.Good);
         k.Zone(bar, "Perfect Zone", _tuning.perfectStart.X, _tuning.perfectStart.Y, t.Perfect);
-        fill.Transform.SetAsLastSibling();
+        var needle = k.Node(fill, "Needle", Anchor.RightStretch, new Vector2(t.Gap, t.Gap));
+        needle.SceneObject.AddComponent<Image>(i => { i.Color = t.Ink; i.RaycastTarget = false; });
+        var needleCore = k.Node(needle, "Needle Core", Anchor.Stretch, new Vector2(-t.Gap / 2f, -t.Gap / 2f));
+        needleCore.SceneObject.AddComponent<Image>(i => { i.Color = t.InkOnDark; i.RaycastTarget = false; });
         StartCall = k.Label(holder, "Call", "TAP IN THE BLUE TO START!", Anchor.BottomCentre, new Vector2(560, 50), new Vector2(0, 190), t.HeadingSize - 2, t.InkOnDark, UiAlignment.MiddleCenter);
         HeadStart = holder.SceneObject.AddComponent<HeadStart>(h =>
         {
@@ -122,6 +134,47 @@ public sealed class GameplayHud
             h.m_perfectValue = _tuning.perfectStart;
         });
         holder.SceneObject.SetActive(false);
+    }
+
+    private void BuildStartCall(RectTransform canvas)
+    {
+        var k = _kit;
+        var t = _t;
+        var node = k.Node(canvas, "Start Call", Anchor.Stretch, Vector2.Zero);
+        // The controls on a card under the clock, clear of the race board; "READY" large over the field while
+        // it settles; the result large in the same place, on a dark plate so it reads over sky and turf.
+        var card = k.HudPanel(node, "Ready Card", Anchor.TopCentre, new Vector2(620, 92), new Vector2(0, -96));
+        card.RaycastTarget = false;
+        var controls = k.Label(card, "Controls", "", Anchor.Stretch, new Vector2(-t.Padding * 2, -t.Gap), default, t.BodySize - 4, t.InkOnDark, UiAlignment.MiddleCenter, wrap: true);
+        var title = k.Label(card, "Ready", "READY", Anchor.BottomCentre, new Vector2(620, 90), new Vector2(0, -110), t.TitleSize * 1.4f, t.Gold, UiAlignment.MiddleCenter);
+        var plate = k.HudPanel(node, "Start Result", Anchor.Centre, new Vector2(720, 112), new Vector2(0, 130));
+        plate.RaycastTarget = false;
+        var result = k.Label(plate, "Start Result Text", "", Anchor.Stretch, Vector2.Zero, default, t.TitleSize * 1.2f, t.Perfect, UiAlignment.MiddleCenter);
+        AudioSource Sound(AudioClip clip) => node.SceneObject.AddComponent<AudioSource>(a => a.Clip = clip);
+        Start = node.SceneObject.AddComponent<StartCall>(s =>
+        {
+            s.readyCard = card.SceneObject;
+            s.readyTitle = title.SceneObject;
+            s.controlsText = controls;
+            s.resultText = result;
+            s.resultRoot = plate.SceneObject;
+            s.perfectColor = t.Perfect;
+            s.goodColor = t.Good;
+            s.slowColor = t.Accent;
+            s.perfectSound = Sound(RaceSounds.PerfectStart());
+            s.goodSound = Sound(RaceSounds.GoodStart());
+            s.slowSound = Sound(RaceSounds.SlowStart());
+        });
+        card.SceneObject.SetActive(false);
+        plate.SceneObject.SetActive(false);
+
+        // "YOU" over the player's horse, at the gate and through the first seconds of the race.
+        var tagPlate = k.Panel(node, "You Tag", Anchor.BottomLeft, new Vector2(96, 44), default, t.Gold);
+        tagPlate.RaycastTarget = false;
+        tagPlate.RectTransform!.Pivot = new Vector2(0.5f, 0f);
+        k.Label(tagPlate, "You", "YOU", Anchor.Stretch, Vector2.Zero, default, t.BodySize, t.Ink, UiAlignment.MiddleCenter);
+        YouTag = node.SceneObject.AddComponent<ScreenTag>(y => y.tag = tagPlate.RectTransform);
+        tagPlate.SceneObject.SetActive(false);
     }
 
     private void BuildPausePanel(RectTransform canvas)

@@ -141,12 +141,17 @@ public static class GameplayScene
         hud.Sprint.onSprintStart.AddListener(() => animal.SetSprint(true));
         hud.Sprint.onSprintEnd.AddListener(() => animal.SetSprint(false));
         hud.TapArea.onClick.AddListener(hud.HeadStart, nameof(HeadStart.GO));
+        hud.HeadStart.onPerfect.AddListener(hud.Start, nameof(StartCall.Perfect));
+        hud.HeadStart.onGood.AddListener(hud.Start, nameof(StartCall.Good));
+        hud.HeadStart.onBad.AddListener(hud.Start, nameof(StartCall.Slow));
+        hud.YouTag.target = player.Transform;
 
         var flowObject = new SceneObject("Gameplay Flow");
         var flow = flowObject.AddComponent<GameplayFlow>(f =>
         {
             f.headStart = hud.HeadStart;
             f.headStartDelay = tuning.headStartDelay;
+            f.startCall = hud.Start;
         });
 
         // The level runner: it creates the chosen level, ends it when the race has been ranked, and opens the
@@ -222,7 +227,10 @@ public static class GameplayScene
     private static void BuildObstacles(OvalTrack track, SceneObject course, int obstacle)
     {
         var parent = new SceneObject("Obstacles", course.Transform);
-        (float S, float Across)[] bales = [(60f, 5.5f), (track.Straight / 2 + MathF.PI * track.Radius + 50f, -5.5f), (track.LapLength - 40f, 5f)];
+        // On the straights, where they are seen from far off (each carries a flag), and none on the run-in to the
+        // finish, where a bump would decide the race rather than cost a little time.
+        float back = track.Straight / 2 + MathF.PI * track.Radius;
+        (float S, float Across)[] bales = [(60f, 5.5f), (back + 40f, -5.5f), (back + 105f, 5f)];
         foreach (var (s, across) in bales)
         {
             var bale = new SceneObject("Hay Bale", parent.Transform) { Layer = obstacle };

@@ -210,6 +210,8 @@ public static class GameplayVisuals
         if (obstacles is null) return;
         var straw = new Material("Landscape.Straw", Landscape.Straw);
         var twine = new Material("Landscape.Twine", Landscape.Twine);
+        var pole = new Material("Landscape.White", Landscape.White);
+        var flag = new Material("Landscape.Red", Landscape.Red);
         for (int i = 0; i < obstacles.ChildCount; i++)
         {
             var bale = obstacles.GetChild(i);
@@ -220,6 +222,9 @@ public static class GameplayVisuals
             {
                 HorseModel.Part("Landscape.Twine", bale, PrimitiveType.Cube, twine, new Vector3(band * size.X * 0.28f, 0f, 0f), Vector3.Zero, new Vector3(0.06f, size.Y + 0.02f, size.Z + 0.02f));
             }
+            // A red flag on a tall white pole marks the bale from well down the straight.
+            HorseModel.Part("Landscape.White", bale, PrimitiveType.Cylinder, pole, new Vector3(0f, size.Y / 2f + 1.1f, 0f), Vector3.Zero, new Vector3(0.08f, 1.1f, 0.08f));
+            HorseModel.Part("Landscape.Red", bale, PrimitiveType.Cube, flag, new Vector3(0f, size.Y / 2f + 1.9f, -0.35f), Vector3.Zero, new Vector3(0.04f, 0.5f, 0.7f));
             bale.SceneObject.AddComponent<BlobShadow>(s =>
             {
                 s.Size = new Vector2(size.X + 0.6f, size.Z + 0.6f);
