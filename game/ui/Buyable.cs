@@ -34,6 +34,7 @@ public class Buyable : Component
         }
         gm.currentCoins -= Coins;
         gm.currentGems -= Gems;
+        StatsUIManager.Redraw();
         onBuy.Invoke();
         QZPlayerPrefs.SaveInt(gm.currentCoins, "Coins");
         QZPlayerPrefs.SaveInt(gm.currentGems, "Gems");

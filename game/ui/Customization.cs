@@ -117,6 +117,7 @@ public class Customization : Component
         }
         gm.currentCoins -= coinsCost;
         gm.currentGems -= gemsCost;
+        StatsUIManager.Redraw();
         return true;
     }
 

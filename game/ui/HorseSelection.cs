@@ -155,6 +155,7 @@ public class HorseSelection : Component
             record.isUnlocked = true;
             buyButton?.SceneObject.SetActive(false);
             bought = true;
+            StatsUIManager.Redraw();
         }
         Select();
         if (!bought) return;

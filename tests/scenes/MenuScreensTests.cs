@@ -117,4 +117,26 @@ public sealed class MenuScreensTests
             Assert.Same(ThemeMusic.Clip, music.musicAudioSource!.Clip);
         }
     }
+
+    [Fact]
+    public void Tack_bought_in_the_customization_sits_on_the_parts_of_the_horse_it_belongs_to()
+    {
+        var (host, screens) = Menu(coins: 2000);
+        using var _ = host;
+        screens.ShowStable();
+        screens.ShowCustomization();
+        host.StepFrame();
+        var customization = screens.customization!.GetComponent<Customization>()!;
+        customization.BuyWheel(3);
+        host.StepFrame();
+        var wraps = host.Scenes.FindAll<TackPiece>().Where(p => p.bone.EndsWith(" leg", StringComparison.Ordinal)).ToList();
+        Assert.Equal(4, wraps.Count);
+        Assert.All(wraps, w => Assert.Equal(w.bone, w.Transform.Parent!.SceneObject.Name));
+        customization.BuyWheel(2);
+        host.StepFrame();
+        Assert.DoesNotContain(host.Scenes.FindAll<TackPiece>(), p => p.bone.EndsWith(" leg", StringComparison.Ordinal));
+        var plume = Assert.Single(host.Scenes.FindAll<TackPiece>());
+        Assert.Equal("Head", plume.Transform.Parent!.SceneObject.Name);
+        Assert.Equal(2000 - 500 - 350, GameManager.Instance!.currentCoins);
+    }
 }
