@@ -11,6 +11,8 @@ namespace Bench;
 ///                                                      in the window with the scripted player)
 ///   Bench --race [--horses 6,12,24] [--runs 5] [--seed 7] [--warm-races 1]   (whole races headless; no display)
 ///   Bench --run race --horses N --seed S --warm-races W   (W unmeasured races, then one measured; one line)
+///   Bench --particles [--counts 0,1000,10000]   (the grooming scene with N live particles, headless and in the window)
+///   Bench --run particles --horses N [--window]   (one particle measurement; N is the particle count; one line)
 /// Run it under a display: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench
 /// </summary>
 public static class Program
@@ -33,6 +35,13 @@ public static class Program
             Console.WriteLine(string.Create(inv, $"RESULT race {horses} {r.Frames} {r.Seconds:F4} {r.RaceSeconds:F2} {r.BytesPerFrame:F2} {r.FinishFrameBytes} {r.AllocatingFrames} {r.Place}"));
             return 0;
         }
+        if (run == "particles")
+        {
+            var p = ParticleRun.Measure(int.Parse(horses, inv), args.Contains("--window"), warmup, frames);
+            Console.WriteLine(string.Create(inv, $"RESULT particles {horses} {p.Frames.Percentile(0.5):F3} {p.Frames.Percentile(0.99):F3} {p.Frames.BytesPerFrame:F1} {p.Step.Percentile(0.5):F3} {p.Step.Percentile(0.99):F3} {p.Step.BytesPerFrame:F1} {p.Live} {p.Submit.Percentile(0.5):F3}"));
+            return 0;
+        }
+        if (args.Contains("--particles")) return Particles(Arg(args, "--counts") ?? "0,1000,10000", frames, warmup);
         if (args.Contains("--race")) return Races(Arg(args, "--horses") ?? "6,12,24", int.Parse(Arg(args, "--runs") ?? "5", inv), int.Parse(Arg(args, "--seed") ?? "7", inv), Arg(args, "--warm-races") ?? "1");
         if (run is not null)
         {
@@ -80,6 +89,25 @@ public static class Program
             int n = int.Parse(h, inv);
             var last = rows[^1];
             Console.WriteLine(string.Create(inv, $"| {h} | {last[3]} | {last[5]} | {wall[wall.Length / 2]:F3} | {median:F0} | {fps[0]:F0} to {fps[^1]:F0} | {1e6 / median:F1} | {1e6 / median / n:F1} | {last[6]} | {last[7]} | {last[8]} | {last[9]} |"));
+        }
+        return 0;
+    }
+
+    /// <summary>Each count headless and in the window, each in a fresh child process.</summary>
+    private static int Particles(string counts, int frames, int warmup)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine("| Where | Live particles | Frame median ms | Frame p99 ms | Bytes/frame | Particle step median ms | Step p99 ms | Step bytes/frame | Particle drawing (CPU) median ms |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
+        foreach (var window in new[] { false, true })
+        {
+            foreach (var n in counts.Split(','))
+            {
+                string[] a = ["--run", "particles", "--horses", n, "--frames", frames.ToString(inv), "--warmup", warmup.ToString(inv)];
+                var r = Run(window ? [.. a, "--window"] : a, "particles", n);
+                if (r is null) return 1;
+                Console.WriteLine($"| {(window ? "window" : "headless")} | {r[9]} | {r[3]} | {r[4]} | {r[5]} | {r[6]} | {r[7]} | {r[8]} | {r[10]} |");
+            }
         }
         return 0;
     }

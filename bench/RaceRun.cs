@@ -18,6 +18,8 @@ internal static class RaceRun
     public static RaceRider Load(Host host, int horses)
     {
         var content = GameContent.Load(host);
+        // The figures are of racing: a player past the first race, without the tutorial's slow motion.
+        host.Prefs.SetInt(TutorialKeys.Main, 1);
         // Every rival needs a record of its own; a larger field than the authored rivals gets numbered copies.
         for (int i = content.Rivals.Count; i < horses - 1; i++)
         {

@@ -22,6 +22,12 @@ public class GameplayFlow : Component
     /// <summary>Raised just before the head-start bar starts; the first-race tutorial hooks in here.</summary>
     public EventHook onHeadStartReady = new();
 
+    /// <summary>Raised when the results are shown; the first-race tutorial and the results' adverts hook in here.</summary>
+    public EventHook onResultsShown = new();
+
+    /// <summary>The results are up (wired to the level runner's finished and failed hooks).</summary>
+    public void ShowResults() => onResultsShown?.Invoke();
+
     protected override void OnStart() => StartRoutine(Opening());
 
     private IEnumerator Opening()

@@ -146,6 +146,8 @@ public class TutorialManager : Component
         foreach (var badge in imgnew.newimg) badge?.SetActive(true);
         var prefs = Host.Prefs;
         foreach (string key in TutorialKeys.Visited) prefs.SetInt(key, 0);
+        // Written now, while the menu loads, rather than by the store's timer in the middle of later frames.
+        prefs.Flush();
     }
 
     public void NewImgDisable()

@@ -82,6 +82,9 @@ public sealed class DesktopBackend : IHostBackend, IRenderBackend
     /// <summary>Draw calls of the last frame's 3D views.</summary>
     public int DrawCalls => _scene?.DrawCalls ?? 0;
 
+    /// <summary>Milliseconds of the last frame spent handing particles to the graphics library (for benchmarks).</summary>
+    public double ParticleMilliseconds => _scene?.ParticleMilliseconds ?? 0;
+
     public void Attach(Host host)
     {
         _host = host;

@@ -68,6 +68,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>Milliseconds of the last frame spent handing particles over, over every view.</summary>
+    public double ParticleMilliseconds { get; private set; }
+
     /// <summary>Set while the window's views are drawn into a smaller target (the render scale): its size.</summary>
     public Vector2? WindowViewSize { get; set; }
 
@@ -75,6 +78,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         PruneTargets();
         DrawCalls = 0;
+        if (!toWindow) ParticleMilliseconds = 0; // the off-screen pass comes first each frame
         var views = list.Views;
         for (int v = 0; v < views.Length; v++)
         {
@@ -160,7 +164,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthMask();
         }
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         _particles.Draw(list.Particles, in view);
+        ParticleMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         Raylib.EndMode3D();
     }
 
@@ -272,6 +278,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadMesh(_shadowQuad);
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_unlit);
+        _particles.Dispose();
         Raylib.UnloadShader(_reflection);
     }
 

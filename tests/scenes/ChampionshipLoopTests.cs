@@ -67,7 +67,7 @@ public class ChampionshipLoopTests
             return EngineObject.FindFirst<LevelFinishUI>()!;
         }
 
-        public void Button(string name) => EngineObject.FindAll<Button>().Single(b => b.Name == name && b.IsActiveAndEnabled).onClick.Invoke();
+        public void Button(string name) => EngineObject.FindFirst<LevelFinishUI>()!.GetComponentsInChildren<Button>().Single(b => b.Name == name).onClick.Invoke();
     }
 
     [Fact]
@@ -117,12 +117,12 @@ public class ChampionshipLoopTests
         var loop = Loop.Start(host);
         var first = loop.Levels.levels[0];
         loop.Enter(0);
-        loop.Race(tapAt: null, sprint: false);
+        var results = loop.Race(tapAt: null, sprint: false);
         Assert.NotEqual(1, GameManager.Instance!.playerHorse!.position);
         Assert.False(loop.Levels.levels[1].IsUnlocked);
         Assert.False(first.HasCompleted);
         Assert.True(QZPlayerPrefs.HasBool(loop.Levels.UnlockedKey(4)));
-        Assert.False(EngineObject.FindAll<Button>().Single(b => b.Name == "Next").Interactable);
+        Assert.False(results.GetComponentsInChildren<Button>().Single(b => b.Name == "Next").Interactable);
 
         int health = loop.Horse.health;
         loop.Button("Restart");

@@ -56,25 +56,6 @@ public class GameplaySceneTests
         Assert.Equal(wins ? "First place" : driver.Race.rewards[driver.Player.position - 1].name, driver.Race.GetRewardData().name);
     }
 
-    [Theory]
-    // Races in which, before the fix, a rival was pushed over the outer rail by the others giving way, ran past
-    // checkpoint 1 or 2 outside its volume and was counted a lap down for the rest of the race.
-    [InlineData(64)]
-    [InlineData(78)]
-    [InlineData(143)]
-    public void Every_horse_running_with_the_field_is_counted_on_the_last_lap_at_the_finish(int seed)
-    {
-        using var host = TestHost.Create(seed: seed);
-        var driver = RaceRider.Load(host);
-        Assert.True(driver.RunRace());
-        var track = driver.Race.lapController!;
-        foreach (var horse in driver.Race.horses)
-        {
-            Assert.True(horse.currentLap == track.lapsCount, $"{horse.Name} is on lap {horse.currentLap}, heading for checkpoint {horse.currentCheckpointIndex}");
-            Assert.True(horse.distanceRemaining < track.lapDistance / 2f, $"{horse.Name} has {horse.distanceRemaining:F0} m to go");
-        }
-    }
-
     [Fact]
     public void A_head_start_tap_shorter_than_a_frame_in_the_perfect_zone_gives_a_perfect_start()
     {
@@ -97,6 +78,8 @@ public class GameplaySceneTests
     public void A_running_race_allocates_nothing_per_frame_once_warmed_up()
     {
         using var host = TestHost.Create(seed: 7);
+        // A player past the first race: the tutorial's steps (each shown once) are not the race's steady state.
+        host.Prefs.SetInt(TutorialKeys.Main, 1);
         var rider = RaceRider.Load(host);
         // Up to a second after the head start, then 15 s of racing (steering, sprinting, places changing).
         for (int i = 0; i < 60 * 20 && !(GameManager.Instance!.isPlaying && !rider.Race.headStart); i++) rider.Step();

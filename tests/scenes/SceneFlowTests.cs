@@ -17,6 +17,15 @@ public sealed class SceneFlowTests
         return host;
     }
 
+    // The menu's tutorial manager starts the analytics session, so events are in its file rather than pending.
+    private static List<string> Reported(Host host)
+    {
+        var service = host.GetSystem<AnalyticsService>();
+        var all = AnalyticsService.Read(service.FilePath).ConvertAll(e => e.Progression);
+        foreach (var e in service.Pending) all.Add(e.Progression);
+        return all;
+    }
+
     private static string Active(Host host) => host.Scenes.ActiveScene?.Name ?? "";
 
     private static SceneObject Screen(Host host) => host.Scenes.FindFirst<StuntSceneManager>()!.loadingScreens[0];
@@ -74,7 +83,7 @@ public sealed class SceneFlowTests
         Assert.Equal(scene, Active(host));
         Assert.False(screen.ActiveInHierarchy);
         Assert.Equal("100%", percent.percentLabel.Text);
-        Assert.Contains(analytics, host.GetSystem<AnalyticsService>().Pending.Select(e => e.Progression));
+        Assert.Contains(analytics, Reported(host));
 
         host.PressKey(Key.Escape);
         Assert.True(screen.ActiveInHierarchy);
@@ -105,7 +114,8 @@ public sealed class SceneFlowTests
         Assert.Equal("Gameplay", Active(host));
         Assert.Equal(energy, horse.energy);
         Assert.Equal(1, host.GetSystem<AdService>().ShowCount(AdFormat.Interstitial));
-        Assert.Equal(["Going in ModeSelection"], host.GetSystem<AnalyticsService>().Pending.Select(e => e.Progression));
+        // One report of the menu choice; the race's tutorial controller then reports the level's start.
+        Assert.Equal(["Going in ModeSelection", "GamePlayStarts 0"], Reported(host));
     }
 
     [Fact]

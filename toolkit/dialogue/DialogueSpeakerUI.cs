@@ -13,6 +13,8 @@ public class DialogueSpeakerUI : Component
     [Required]
     public TextTyper? dialogueText;
 
+    private string? _pending;
+
     public void UpdateUI(string speakerName, Sprite? speakerIcon, string dialogueText)
     {
         if (nameText is not null) nameText.Text = speakerName ?? "";
@@ -22,6 +24,22 @@ public class DialogueSpeakerUI : Component
             Log.Error("DialogueSpeakerUI \"" + Name + "\" has no text typer; the line is not shown");
             return;
         }
+        // Shown together with its box, the typer may not be active yet while the box's own enable runs: it then
+        // types the line from its first frame.
+        if (!this.dialogueText.IsActiveAndEnabled)
+        {
+            _pending = dialogueText ?? "";
+            return;
+        }
+        _pending = null;
         this.dialogueText.Play(dialogueText ?? "");
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_pending is null || dialogueText is null || !dialogueText.IsActiveAndEnabled) return;
+        string line = _pending;
+        _pending = null;
+        dialogueText.Play(line);
     }
 }

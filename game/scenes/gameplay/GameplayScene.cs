@@ -167,6 +167,8 @@ public static class GameplayScene
         race.onRaceFinished.AddListener(levels, nameof(PrisonLevelManager.EndRace));
         levels.onLevelFinished.AddListener(hud.Results.Root, nameof(SceneObject.SetActive), true);
         levels.onLevelFailed.AddListener(hud.Results.Root, nameof(SceneObject.SetActive), true);
+        levels.onLevelFinished.AddListener(flow, nameof(GameplayFlow.ShowResults));
+        levels.onLevelFailed.AddListener(flow, nameof(GameplayFlow.ShowResults));
         hud.Results.Next.onClick.AddListener(levels, nameof(PrisonLevelManager.LoadNextLevel));
         hud.Results.Restart.onClick.AddListener(levels, nameof(PrisonLevelManager.RestartLevel));
         hud.Results.Menu.onClick.AddListener(levels, nameof(PrisonLevelManager.LoadMainMenu));
@@ -183,6 +185,7 @@ public static class GameplayScene
         hud.PauseButton.onClick.AddListener(input, nameof(GameplayInput.Pause));
         hud.ResumeButton.onClick.AddListener(input, nameof(GameplayInput.Resume));
         flowObject.AddComponent<PhysicsRaycasterHelper>();
+        TutorialPieces.Race(b, hud, flow, player);
 
         GameplayVisuals.Build(track, course, player, race, tuning);
     }

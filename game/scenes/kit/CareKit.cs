@@ -121,6 +121,9 @@ public static class CareKit
         photoKey.onPressed.AddListener(photo.Snapshot, nameof(Snapshot.Capture));
         photoKey.onPressed.AddListener(photo.Notice, nameof(PhotoNotice.Flash));
 
+        // The stable hand's words for this yard until it is first won, and its visited mark for the menu's badge.
+        TutorialPieces.Care(b, (QZTOOLS.LevelManagement.SceneType)b.Scene.BuildIndex, careReward);
+
         return new CareSet
         {
             Build = b,
@@ -277,8 +280,12 @@ public static class CareKit
         var obj = new SceneObject(kind.ToString(), parent) { Tag = "Prop" };
         obj.Transform.Position = at;
         obj.Transform.EulerAngles = new Vector3(0f, at.X * 40f + at.Z * 25f, 0f);
-        Look(kind, obj.Transform);
-        float radius = kind switch { PropKind.Bale => 0.45f, PropKind.DirtyStraw => 0.4f, _ => 0.2f };
+        // Litter and droppings lie far off in the paddock: drawn larger, so they are easy to see and to grab.
+        bool small = kind is PropKind.Dropping or PropKind.Litter;
+        var look = new SceneObject("Look", obj.Transform);
+        look.Transform.LocalScale = new Vector3(small ? 1.7f : 1f);
+        Look(kind, look.Transform);
+        float radius = kind switch { PropKind.Bale => 0.45f, PropKind.DirtyStraw => 0.4f, PropKind.Dropping or PropKind.Litter => 0.32f, _ => 0.2f };
         obj.AddComponent<SphereCollider>(c => { c.Radius = radius; c.IsTrigger = true; c.Center = new Vector3(0f, 0.1f, 0f); });
         obj.AddComponent<Rigidbody>();
         var drag = obj.AddComponent<Draggable>(d =>

@@ -60,11 +60,13 @@ public static class MainMenuScene
             ("Feed", SceneType.Feed), ("Grooming", SceneType.Grooming), ("Treat", SceneType.Treat),
             ("Paddock clean-up", SceneType.PadockCleanUp), ("Muck-out", SceneType.MockOut),
         ];
+        var careButtons = new Dictionary<SceneType, Button>();
         foreach (var (caption, scene) in care)
         {
             var button = b.Kit.Button(menu, caption, caption, Anchor.TopCentre, new Vector2(t.ButtonWidth, t.ButtonHeight - 14), fontSize: t.BodySize);
             button.onClick.AddListener(Link(menu, caption + " Link", scene, loader, analytics), nameof(SceneLink.Go));
             keys.buttons.Add(button);
+            careButtons[scene] = button;
         }
 
         var quit = b.Kit.Button(home, "Quit", "Quit", Anchor.BottomRight, new Vector2(160, t.ButtonHeight - 8), new Vector2(-t.Margin, t.Margin), t.Danger);
@@ -74,6 +76,9 @@ public static class MainMenuScene
         var screens = MainMenuScreens.Build(b, ui, home, horse, camera);
         stable.onClick.AddListener(screens, nameof(MenuScreens.ShowStable));
         settings.onClick.AddListener(screens, nameof(MenuScreens.ShowSettings));
+
+        // The stable hand's welcome and the "new" badges of the care scenes not yet visited.
+        TutorialPieces.Menu(b, home, quit.SceneObject, careButtons);
 
         // The championship screen and its pop-ups, above everything else; Race opens it.
         var championship = ChampionshipScreen.Build(b, ui);

@@ -133,4 +133,27 @@ public class DialogueTests
         Assert.Equal((false, true, false), (ui.speaker1.SceneObject.ActiveSelf, ui.speaker2.SceneObject.ActiveSelf, ui.dialogueOnly.SceneObject.ActiveSelf));
         Assert.Equal("Hi.", ui.speaker2.dialogueText.text.Text);
     }
+
+    [Fact]
+    public void A_box_on_a_page_that_is_left_and_come_back_to_types_its_first_line_again_without_errors()
+    {
+        using var host = TestHost.Create();
+        var page = new SceneObject("Page");
+        var box = new SceneObject("Box", page.Transform);
+        var ui = box.AddComponent<DialogueUI>(u => u.speaker1 = Panel(box.Transform, "Left"));
+        var system = box.AddComponent<DialogueSystem>(s => s.dialogueTree = Tree(host, (DialogueType.Speaker1, "Hello!")));
+        system.onCurrentDialogueUpdated.AddListener(ui, nameof(DialogueUI.UpdateUI));
+        system.Enabled = false;
+        system.Enabled = true;
+        host.StepFrames(10);
+        // The page is left (another menu page opens) and come back to: the box starts its tree again.
+        page.SetActive(false);
+        host.StepFrame();
+        ui.speaker1!.dialogueText!.text!.Text = "";
+
+        page.SetActive(true);
+        host.StepFrames(10);
+        Assert.Equal("Hello!", ui.speaker1.dialogueText.text.Text);
+        Assert.Empty(host.Lines(LogLevel.Error));
+    }
 }
