@@ -23,6 +23,9 @@ public class MenuScreens : Component
     /// <summary>Set while a key is being captured in the settings: Back then belongs to the capture.</summary>
     public KeyBindingsPanel? keyBindings;
 
+    /// <summary>The keys' and the gamepad's focus on the menus' controls.</summary>
+    public MenuFocus? focus;
+
     /// <summary>The scene's camera: it moves in close to the horse for the stable and the customization.</summary>
     public Transform? cameraRig;
     public System.Numerics.Vector3 closeUpPosition;
@@ -68,7 +71,7 @@ public class MenuScreens : Component
         {
             if (actions.WasPressed(InputAction.MenuRight)) horseSelection.ShowNextHorse();
             else if (actions.WasPressed(InputAction.MenuLeft)) horseSelection.ShowPreviousHorse();
-            else if (actions.WasPressed(InputAction.Confirm)) ConfirmInStable(horseSelection);
+            else if (actions.WasPressed(InputAction.Confirm) && focus?.Focused is null) ConfirmInStable(horseSelection);
         }
     }
 
@@ -82,6 +85,7 @@ public class MenuScreens : Component
 
     private void Show(SceneObject? screen)
     {
+        if (screen != Open) focus?.Clear();
         SetActive(menu, screen == menu);
         SetActive(stable, screen == stable);
         SetActive(customization, screen == customization);

@@ -82,6 +82,12 @@ public sealed class DesktopBackend : IHostBackend, IRenderBackend
     /// <summary>Draw calls of the last frame's 3D views.</summary>
     public int DrawCalls => _scene?.DrawCalls ?? 0;
 
+    /// <summary>Items of the last frame that no view could see, so were not drawn.</summary>
+    public int CulledItems => _scene?.CulledItems ?? 0;
+
+    /// <summary>Meshes held on the graphics card now.</summary>
+    public int UploadedMeshCount => _scene?.UploadedMeshCount ?? 0;
+
     /// <summary>Milliseconds of the last frame spent handing particles to the graphics library (for benchmarks).</summary>
     public double ParticleMilliseconds => _scene?.ParticleMilliseconds ?? 0;
 

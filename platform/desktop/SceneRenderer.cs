@@ -13,6 +13,8 @@ namespace Platform.Desktop;
 /// (or unlit) shader, then the blob shadows, then the particles. The engine's world is left-handed (+Z forward); the graphics
 /// library's is right-handed, so every position goes through a Z mirror on the way, which keeps the picture
 /// the same and turns the faces' winding round (hence culling the other side).
+/// Items outside a view's pyramid of sight are left out, far meshes draw their lower level of detail, and meshes
+/// nothing has drawn for a while (those of an unloaded scene) are released from the graphics card.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -21,6 +23,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuTextures _textures;
     private readonly ParticleRenderer _particles;
     private readonly Dictionary<EngineMesh, Uploaded> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineMesh> _unused = new();
+    private int _frame;
     private readonly Dictionary<RenderTarget, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
     private readonly List<RenderTarget> _released = new();
     private readonly Shader _lit;
@@ -68,6 +72,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>Items of the last frame left out because no view could see them.</summary>
+    public int CulledItems { get; private set; }
+
+    /// <summary>Meshes uploaded to the graphics card now (their sub-meshes count once).</summary>
+    public int UploadedMeshCount => _meshes.Count;
+
+    /// <summary>Beyond this distance from the camera a mesh with a lower level of detail draws that one (twice it, the next).</summary>
+    public float DetailDistance { get; set; } = 40f;
+
+    /// <summary>A mesh no view has drawn for this many frames is released (a scene that was unloaded leaves its meshes so).</summary>
+    public const int ReleaseAfterFrames = 120;
+
     /// <summary>Milliseconds of the last frame spent handing particles over, over every view.</summary>
     public double ParticleMilliseconds { get; private set; }
 
@@ -77,8 +93,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void DrawViews(RenderList list, bool toWindow)
     {
         PruneTargets();
-        DrawCalls = 0;
-        if (!toWindow) ParticleMilliseconds = 0; // the off-screen pass comes first each frame
+        if (!toWindow)
+        {
+            // The first of the frame's two passes: start the frame's counts, and now and then let go of the
+            // meshes nothing has drawn for a while.
+            _frame++;
+            DrawCalls = 0;
+            CulledItems = 0;
+            ParticleMilliseconds = 0;
+            if (_frame % 60 == 0) ReleaseUnusedMeshes();
+        }
         var views = list.Views;
         for (int v = 0; v < views.Length; v++)
         {
@@ -123,12 +147,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_reflection, _locViewSize, viewSize, ShaderUniformDataType.Vec2);
 
         Rlgl.SetCullFace(0);
+        var frustum = new Frustum(view, viewSize.X / MathF.Max(1f, viewSize.Y));
         var items = list.Items;
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
             if ((item.LayerBit & view.CullingMask) == 0) continue;
-            var meshes = Mesh(item.Mesh);
+            var engineMesh = item.Mesh;
+            // Leave out what the view cannot see, and draw far meshes at their lower detail.
+            if (!frustum.Sees(engineMesh, item.World, out float distance))
+            {
+                CulledItems++;
+                continue;
+            }
+            for (float far = DetailDistance; distance > far && engineMesh.LowerDetail is { VertexCount: > 0 } lower; far += DetailDistance) engineMesh = lower;
+            var meshes = Mesh(engineMesh);
             if ((uint)item.SubMesh >= (uint)meshes.Length) continue;
             var m = item.Material;
             var picture = m?.RenderTarget;
@@ -199,15 +232,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private RlMesh[] Mesh(EngineMesh mesh)
     {
-        if (_meshes.TryGetValue(mesh, out var up) && up.Version == mesh.Version) return up.Parts;
-        if (up.Parts is not null)
+        if (_meshes.TryGetValue(mesh, out var up) && up.Version == mesh.Version)
+        {
+            up.LastUsed = _frame;
+            return up.Parts;
+        }
+        if (up is not null)
         {
             foreach (var p in up.Parts) Raylib.UnloadMesh(p);
         }
         var parts = new RlMesh[mesh.SubMeshCount];
         for (int s = 0; s < parts.Length; s++) parts[s] = Upload(mesh, mesh.GetSubMesh(s));
-        _meshes[mesh] = new Uploaded(parts, mesh.Version);
+        _meshes[mesh] = new Uploaded(parts, mesh.Version) { LastUsed = _frame };
         return parts;
+    }
+
+    private void ReleaseUnusedMeshes()
+    {
+        foreach (var (mesh, up) in _meshes)
+        {
+            if (_frame - up.LastUsed > ReleaseAfterFrames) _unused.Add(mesh);
+        }
+        for (int i = 0; i < _unused.Count; i++)
+        {
+            foreach (var p in _meshes[_unused[i]].Parts) Raylib.UnloadMesh(p);
+            _meshes.Remove(_unused[i]);
+        }
+        _unused.Clear();
     }
 
     private static RlMesh Upload(EngineMesh mesh, SubMesh sub)
@@ -282,5 +333,51 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(_reflection);
     }
 
-    private readonly record struct Uploaded(RlMesh[] Parts, int Version);
+    private sealed class Uploaded(RlMesh[] parts, int version)
+    {
+        public RlMesh[] Parts { get; } = parts;
+
+        public int Version { get; } = version;
+
+        public int LastUsed { get; set; }
+    }
+
+    /// <summary>A view's pyramid of sight in the engine's coordinates, tested against meshes' bounding spheres.</summary>
+    private readonly struct Frustum
+    {
+        private readonly Vector3 _eye, _forward, _right, _up;
+        private readonly float _near, _far, _tanX, _tanY, _secX, _secY;
+
+        public Frustum(in RenderView view, float aspect)
+        {
+            _eye = view.Position;
+            _forward = Vector3.Normalize(view.Forward);
+            _right = Vector3.Normalize(Vector3.Cross(view.Up, _forward));
+            _up = Vector3.Cross(_forward, _right);
+            _near = view.NearClip;
+            _far = view.FarClip;
+            _tanY = MathF.Tan(view.FieldOfView * 0.5f * MathF.PI / 180f);
+            _tanX = _tanY * aspect;
+            _secY = MathF.Sqrt(1f + _tanY * _tanY);
+            _secX = MathF.Sqrt(1f + _tanX * _tanX);
+        }
+
+        /// <summary>False when the mesh placed by <paramref name="world"/> lies wholly outside; the distance to its centre either way.</summary>
+        public bool Sees(EngineMesh mesh, in Matrix4x4 world, out float distance)
+        {
+            var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
+            float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+                MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+            float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale;
+            var d = centre - _eye;
+            distance = d.Length();
+            float z = Vector3.Dot(d, _forward);
+            if (z + radius < _near || z - radius > _far) return false;
+            float x = Vector3.Dot(d, _right), y = Vector3.Dot(d, _up);
+            // Distance of the centre outside each side plane, against the radius.
+            if (MathF.Abs(x) - z * _tanX > radius * _secX) return false;
+            if (MathF.Abs(y) - z * _tanY > radius * _secY) return false;
+            return true;
+        }
+    }
 }

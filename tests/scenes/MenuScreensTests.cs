@@ -139,4 +139,37 @@ public sealed class MenuScreensTests
         Assert.Equal("Head", plume.Transform.Parent!.SceneObject.Name);
         Assert.Equal(2000 - 500 - 350, GameManager.Instance!.currentCoins);
     }
+
+    [Fact]
+    public void Without_a_pointer_the_keys_and_the_gamepad_move_a_focus_through_the_menus()
+    {
+        var (host, screens) = Menu();
+        using var _ = host;
+        var focus = screens.focus!;
+        host.PressKey(Key.Down);
+        Assert.Equal("Race", focus.Focused!.Name);
+        host.PressKey(Key.Down);
+        Assert.Equal("Stable", focus.Focused!.Name);
+        host.PressKey(Key.Down);
+        host.PressKey(Key.Enter);
+        Assert.Same(screens.settings, screens.Open);
+        Assert.Null(focus.Focused);
+
+        // In the settings the pad moves down to the shadows toggle and A flips it, which stores it at once.
+        var pad = host.GetSystem<GamepadInput>();
+        pad.ScriptConnect();
+        void Tap(GamepadButton button)
+        {
+            pad.ReportButton(button, true);
+            host.StepFrame();
+            pad.ReportButton(button, false);
+            host.StepFrame();
+        }
+        Tap(GamepadButton.DpadDown);
+        for (int i = 0; i < 12 && focus.Focused?.Name != "Shadows"; i++) Tap(GamepadButton.DpadDown);
+        Tap(GamepadButton.A);
+        Assert.False(QZPlayerPrefs.LoadBool(QZKeys.ENABLE_SHADOWS_KEY));
+        Tap(GamepadButton.B);
+        Assert.Same(screens.menu, screens.Open);
+    }
 }
