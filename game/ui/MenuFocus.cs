@@ -34,6 +34,9 @@ public class MenuFocus : Component
 
     protected override void OnStart() => Clear();
 
+    // A panel that closes and opens again starts without a focus.
+    protected override void OnDisable() => Clear();
+
     protected override void OnUpdate()
     {
         if (screens?.keyBindings is { IsCapturing: true }) return;
