@@ -28,6 +28,9 @@ public class KeyboardMenu : Component
     /// <summary>The button with the focus, or null.</summary>
     public Button? Focused => (uint)_focus < (uint)buttons.Count ? buttons[_focus] : null;
 
+    /// <summary>True while some keyboard menu is open: screen-wide focus handling stands aside for it.</summary>
+    public static bool AnyOpen => OpenMenus.Count > 0;
+
     /// <summary>True when this menu takes the keys (it is the one opened last).</summary>
     public bool HasKeys => OpenMenus.Count > 0 && ReferenceEquals(OpenMenus[^1], this);
 
@@ -91,11 +94,15 @@ public class KeyboardMenu : Component
         if (Focused is not { } current || !Pressable(current)) Move(1);
         if (Time.FrameCount == _openedFrame) return;
         var input = Host.Input;
+        // The player's bindings (keys and gamepad) first, then the fixed keys every menu answers to.
+        var actions = Host.GetSystem<ActionMap>();
         bool shift = input.ShiftDown;
-        if (input.IsKeyPressed(Key.Down) || input.IsKeyPressed(Key.Right) || (input.IsKeyPressed(Key.Tab) && !shift)) Move(1);
-        else if (input.IsKeyPressed(Key.Up) || input.IsKeyPressed(Key.Left) || (input.IsKeyPressed(Key.Tab) && shift)) Move(-1);
-        else if (input.IsKeyPressed(Key.Enter)) Press();
-        else if (input.IsKeyPressed(Key.Escape)) onBack?.Invoke();
+        if (actions.WasPressed(InputAction.MenuDown) || actions.WasPressed(InputAction.MenuRight) || input.IsKeyPressed(Key.Down)
+            || input.IsKeyPressed(Key.Right) || (input.IsKeyPressed(Key.Tab) && !shift)) Move(1);
+        else if (actions.WasPressed(InputAction.MenuUp) || actions.WasPressed(InputAction.MenuLeft) || input.IsKeyPressed(Key.Up)
+            || input.IsKeyPressed(Key.Left) || (input.IsKeyPressed(Key.Tab) && shift)) Move(-1);
+        else if (actions.WasPressed(InputAction.Confirm) || input.IsKeyPressed(Key.Enter)) Press();
+        else if (actions.WasPressed(InputAction.Back) || input.IsKeyPressed(Key.Escape)) onBack?.Invoke();
     }
 
     private static bool Pressable(Button? b) => b is not null && IsAlive(b) && b.IsInteractable();

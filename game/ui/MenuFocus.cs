@@ -40,6 +40,8 @@ public class MenuFocus : Component
     protected override void OnUpdate()
     {
         if (screens?.keyBindings is { IsCapturing: true }) return;
+        // A panel with its own keyboard menu (the championship, its pop-ups) has the keys to itself.
+        if (KeyboardMenu.AnyOpen) return;
         var actions = Host.GetSystem<ActionMap>();
         bool browsing = screens is not null && screens.Open is { } open && open == screens.stable;
         var direction = Vector2.Zero;

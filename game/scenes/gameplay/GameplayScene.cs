@@ -183,9 +183,6 @@ public static class GameplayScene
         input.core = hud.Core;
         input.pausePanel = hud.PausePanel;
         hud.PauseButton.onClick.AddListener(input, nameof(GameplayInput.Pause));
-        // The pause and results panels' buttons work from the keys and the gamepad too.
-        FocusWiring.Add(b, hud.PausePanel);
-        FocusWiring.Add(b, hud.ResultsPanel);
         hud.ResumeButton.onClick.AddListener(input, nameof(GameplayInput.Resume));
         flowObject.AddComponent<PhysicsRaycasterHelper>();
         TutorialPieces.Race(b, hud, flow, player);

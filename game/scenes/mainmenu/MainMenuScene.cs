@@ -53,8 +53,6 @@ public static class MainMenuScene
         race.onClick.AddListener(analytics, nameof(AnalyticsEventCollector.ClickOnRaceRide));
         var stable = b.Kit.Button(menu, "Stable", "Stable", Anchor.TopCentre, color: t.Secondary);
         var settings = b.Kit.Button(menu, "Settings", "Settings", Anchor.TopCentre, color: t.Secondary);
-        var keys = menu.SceneObject.AddComponent<KeyboardMenu>(m => m.focusFrame = ChampionshipScreen.FocusFrame(b, ui));
-        keys.buttons.AddRange([race, stable, settings]);
         (string Caption, SceneType Scene)[] care =
         [
             ("Feed", SceneType.Feed), ("Grooming", SceneType.Grooming), ("Treat", SceneType.Treat),
@@ -65,13 +63,11 @@ public static class MainMenuScene
         {
             var button = b.Kit.Button(menu, caption, caption, Anchor.TopCentre, new Vector2(t.ButtonWidth, t.ButtonHeight - 14), fontSize: t.BodySize);
             button.onClick.AddListener(Link(menu, caption + " Link", scene, loader, analytics), nameof(SceneLink.Go));
-            keys.buttons.Add(button);
             careButtons[scene] = button;
         }
 
         var quit = b.Kit.Button(home, "Quit", "Quit", Anchor.BottomRight, new Vector2(160, t.ButtonHeight - 8), new Vector2(-t.Margin, t.Margin), t.Danger);
         quit.onClick.AddListener(quit.SceneObject.AddComponent<QuitGame>(), nameof(QuitGame.Quit));
-        keys.buttons.Add(quit);
 
         var screens = MainMenuScreens.Build(b, ui, home, horse, camera);
         stable.onClick.AddListener(screens, nameof(MenuScreens.ShowStable));
