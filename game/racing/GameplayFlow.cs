@@ -43,6 +43,7 @@ public class GameplayFlow : Component
         onHeadStartReady?.Invoke();
         if (headStart is not null)
         {
+            if (AccessibilityPreset.IsOn) headStart.m_fillTime *= AccessibilityPreset.BarSlowdown;
             headStart.SceneObject.SetActive(true);
             headStart.StartChecking();
         }

@@ -96,6 +96,11 @@ public class MenuFocus : Component
 
     private void Focus(Selectable target)
     {
+        // A customization tile shows its option on the horse while it has the focus, as under the pointer.
+        var before = _focused is { } f && IsAlive(f) ? f.SceneObject.GetComponentInParent<CustomizationItemUI>() : null;
+        var after = target.SceneObject.GetComponentInParent<CustomizationItemUI>();
+        if (before is not null && after is null) before.EndPreview();
+        after?.ShowPreview();
         _focused = target;
         if (frame is null) return;
         frame.SceneObject.SetActive(true);

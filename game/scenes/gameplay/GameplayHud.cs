@@ -35,6 +35,7 @@ public sealed class GameplayHud
     /// <summary>The "YOU" tag over the player's horse (its target is set by the scene).</summary>
     public ScreenTag YouTag = null!;
 
+    private readonly List<SceneObject> _marks = new();
     private UiKit _kit = null!;
     private UiTheme _t = null!;
     private RaceTuning _tuning = null!;
@@ -96,6 +97,12 @@ public sealed class GameplayHud
         BuildStartCall(canvas);
         BuildPausePanel(canvas);
         BuildResultsPanel(canvas);
+
+        Root.AddComponent<AccessibleHud>(a =>
+        {
+            a.labels = [place, laps, cps, dist, time, gate, StartCall, Start.controlsText!, Start.resultText!];
+            a.marks = [.. _marks];
+        });
     }
 
     // A value with its caption to the right, so the value keeps the label's own text.
@@ -119,8 +126,11 @@ public sealed class GameplayHud
         var fill = bar.FillRect!;
         // The zones lie over the pale fill, so they read the same however far it has run; a needle at the fill's
         // edge, over everything, shows where the bar stands.
-        k.Zone(bar, "Good Zone", _tuning.goodStart.X, _tuning.goodStart.Y, t.Good);
-        k.Zone(bar, "Perfect Zone", _tuning.perfectStart.X, _tuning.perfectStart.Y, t.Perfect);
+        var good = k.Zone(bar, "Good Zone", _tuning.goodStart.X, _tuning.goodStart.Y, t.Good);
+        var perfect = k.Zone(bar, "Perfect Zone", _tuning.perfectStart.X, _tuning.perfectStart.Y, t.Perfect);
+        // With the accessibility preset the zones say what they are in words as well as colours.
+        _marks.Add(k.Label(good, "Good Mark", "good", Anchor.BottomStretch, new Vector2(0, 14), new Vector2(0, -16), t.CaptionSize, t.InkOnDark, UiAlignment.MiddleCenter).SceneObject);
+        _marks.Add(k.Label(perfect, "Perfect Mark", "BEST", Anchor.TopStretch, new Vector2(0, 14), new Vector2(0, 16), t.CaptionSize, t.InkOnDark, UiAlignment.MiddleCenter).SceneObject);
         var needle = k.Node(fill, "Needle", Anchor.RightStretch, new Vector2(t.Gap, t.Gap));
         needle.SceneObject.AddComponent<Image>(i => { i.Color = t.Ink; i.RaycastTarget = false; });
         var needleCore = k.Node(needle, "Needle Core", Anchor.Stretch, new Vector2(-t.Gap / 2f, -t.Gap / 2f));

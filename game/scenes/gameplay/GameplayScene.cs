@@ -186,6 +186,7 @@ public static class GameplayScene
         hud.ResumeButton.onClick.AddListener(input, nameof(GameplayInput.Resume));
         flowObject.AddComponent<PhysicsRaycasterHelper>();
         TutorialPieces.Race(b, hud, flow, player);
+        LastPlayedPieces.Record(b);
 
         GameplayVisuals.Build(track, course, player, race, tuning);
     }

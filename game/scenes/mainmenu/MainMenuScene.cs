@@ -73,6 +73,9 @@ public static class MainMenuScene
         stable.onClick.AddListener(screens, nameof(MenuScreens.ShowStable));
         settings.onClick.AddListener(screens, nameof(MenuScreens.ShowSettings));
 
+        // The way back to the scene played last, from the save file.
+        LastPlayedPieces.Continue(b, home, loader);
+
         // The stable hand's welcome and the "new" badges of the care scenes not yet visited.
         TutorialPieces.Menu(b, home, quit.SceneObject, careButtons);
 
