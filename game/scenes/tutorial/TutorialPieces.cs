@@ -116,7 +116,10 @@ public static class TutorialPieces
     {
         var lines = Lines(b);
         // On the menu's home page, so the stable and settings pages cover it and it waits for the player's return.
-        var welcome = DialogueBox(b, canvas, "Welcome", lines.Welcome, Anchor.BottomRight, new Vector2(-b.Theme.Margin, b.Theme.Margin));
+        // Above the Quit button's place: Quit comes back under the pointer the moment the last line is read, and
+        // one click too many on Next must not end the game.
+        var t = b.Theme;
+        var welcome = DialogueBox(b, canvas, "Welcome", lines.Welcome, Anchor.BottomRight, new Vector2(-t.Margin, t.Margin + t.ButtonHeight - 8 + t.Gap));
         var managerObject = new SceneObject("Tutorial Manager", canvas.Transform);
         managerObject.SetActive(false);
         var manager = managerObject.AddComponent<TutorialManager>();
