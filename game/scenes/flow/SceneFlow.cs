@@ -71,6 +71,9 @@ public static class SceneFlow
         var countdown = kit.Label(card, "Countdown", "", Anchor.BottomStretch, new Vector2(-2 * t.Padding, 36), new Vector2(0, t.ButtonHeight + 2 * t.Padding), t.SmallSize, t.Accent, UiAlignment.MiddleCenter);
         var close = kit.Button(card, "Close", "Close", Anchor.BottomCentre, new Vector2(200, t.ButtonHeight - 8), new Vector2(0, t.Padding), t.Danger);
         close.onClick.AddListener(panels, nameof(AdPanels.CloseAdvert));
+        // The keys too: while the advert is up it has them to itself, Enter presses Close and Esc closes it.
+        var keys = full.SceneObject.AddComponent<KeyboardMenu>(m => m.buttons.Add(close));
+        keys.onBack.AddListener(panels, nameof(AdPanels.CloseAdvert));
 
         panels.banner = banner.SceneObject;
         panels.bannerTitle = bannerTitle;
