@@ -32,6 +32,8 @@ public static class TutorialPieces
         var t = b.Theme;
         var size = new Vector2(width ?? BoxSize.X, BoxSize.Y);
         var card = k.Panel(parent, name, anchor, size, offset);
+        // Only its Next button takes the pointer: the yard, the track and the controls under the words stay in play.
+        card.RaycastTarget = false;
         var speaker = Speaker(b, card, size, "Stable Hand", portraitLeft: true);
         var listener = Speaker(b, card, size, "Player", portraitLeft: false);
         var narration = Speaker(b, card, size, "Narration", portraitLeft: null);
