@@ -15,6 +15,9 @@ internal enum RiderKind
 
     /// <summary>A perfect tap, the inside line, and the sprint saved for the final stretch (and spent only when the meter is full before it).</summary>
     Good,
+
+    /// <summary>The good rider's start and line, spending the sprint whenever the meter allows: shows whether saving it pays.</summary>
+    GoodSpendsAtOnce,
 }
 
 /// <summary>
@@ -55,7 +58,7 @@ internal sealed class BalanceRider
         {
             float mid = (head.m_perfectValue.X + head.m_perfectValue.Y) / 2f;
             // Average: late, between the perfect zone and the end of the good one.
-            float at = _kind == RiderKind.Good ? mid : (head.m_perfectValue.Y + head.m_goodValue.Y) / 2f;
+            float at = _kind != RiderKind.Average ? mid : (head.m_perfectValue.Y + head.m_goodValue.Y) / 2f;
             if (head.value >= at)
             {
                 input.ScriptKeyDown(Key.Space);
@@ -69,14 +72,14 @@ internal sealed class BalanceRider
             Release();
             return;
         }
-        Steer(player, _kind == RiderKind.Good ? -(_track.Width / 2f - 1.8f) : 0f);
+        Steer(player, _kind == RiderKind.Average ? 0f : -(_track.Width / 2f - 1.8f));
         Sprint(WantsSprint(player));
     }
 
     private bool WantsSprint(PlayerHorse player)
     {
         if (_sprint is not { canSprint: true } || _race!.headStart) return false;
-        if (_kind == RiderKind.Average) return true;
+        if (_kind != RiderKind.Good) return true;
         // Good: keep the meter for the end; a full meter gains nothing by waiting, so a full one is used down to
         // half before the final stretch. The final stretch starts where a full meter would just last to the line.
         var race = _race;

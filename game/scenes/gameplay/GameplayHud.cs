@@ -32,6 +32,9 @@ public sealed class GameplayHud
     /// <summary>"READY" with the controls, and the start's result shown large with its sound.</summary>
     public StartCall Start = null!;
 
+    /// <summary>The post-race debrief beside the results (its figures' source is set by the scene).</summary>
+    public DebriefView Debrief = null!;
+
     /// <summary>The "YOU" tag over the player's horse (its target is set by the scene).</summary>
     public ScreenTag YouTag = null!;
 
@@ -97,6 +100,7 @@ public sealed class GameplayHud
         BuildStartCall(canvas);
         BuildPausePanel(canvas);
         BuildResultsPanel(canvas);
+        BuildDebrief(canvas);
 
         Root.AddComponent<AccessibleHud>(a =>
         {
@@ -185,6 +189,28 @@ public sealed class GameplayHud
         k.Label(tagPlate, "You", "YOU", Anchor.Stretch, Vector2.Zero, default, t.BodySize, t.Ink, UiAlignment.MiddleCenter);
         YouTag = node.SceneObject.AddComponent<ScreenTag>(y => y.tag = tagPlate.RectTransform);
         tagPlate.SceneObject.SetActive(false);
+    }
+
+    private void BuildDebrief(RectTransform canvas)
+    {
+        var k = _kit;
+        var t = _t;
+        var card = k.HudPanel(canvas, "Debrief", Anchor.CentreRight, new Vector2(300, 460), new Vector2(-t.Margin, 0));
+        k.Label(card, "Debrief Title", "YOUR RACE", Anchor.TopLeft, new Vector2(268, 36), new Vector2(t.Padding, -t.Padding), t.BodySize, t.Gold);
+        var text = k.Label(card, "Debrief Text", "", Anchor.TopLeft, new Vector2(268, 250), new Vector2(t.Padding, -56), t.CaptionSize, t.InkOnDark, UiAlignment.UpperLeft, wrap: true);
+        k.Label(card, "Chart Caption", "Place at each checkpoint", Anchor.BottomLeft, new Vector2(268, 24), new Vector2(t.Padding, 118), t.CaptionSize, t.InkOnDarkSoft);
+        var chart = k.Node(card, "Place Chart", Anchor.BottomLeft, new Vector2(268, 96), new Vector2(t.Padding, t.Padding));
+        var bars = new List<RectTransform>();
+        for (int i = 0; i < 32; i++)
+        {
+            var bar = k.Node(chart, "Bar " + (i + 1), Anchor.BottomLeft, Vector2.Zero);
+            bar.SizeDelta = Vector2.Zero;
+            bar.SceneObject.AddComponent<Image>(im => { im.Color = t.Gold; im.RaycastTarget = false; });
+            bar.SceneObject.SetActive(false);
+            bars.Add(bar);
+        }
+        Debrief = card.SceneObject.AddComponent<DebriefView>(d => { d.card = card.SceneObject; d.text = text; d.bars = bars; });
+        card.SceneObject.SetActive(false);
     }
 
     private void BuildPausePanel(RectTransform canvas)

@@ -145,6 +145,14 @@ public static class GameplayScene
         hud.HeadStart.onGood.AddListener(hud.Start, nameof(StartCall.Good));
         hud.HeadStart.onBad.AddListener(hud.Start, nameof(StartCall.Slow));
         hud.YouTag.target = player.Transform;
+        // The debrief keeps its figures through the race and shows them beside the results.
+        var debrief = new SceneObject("Race Debrief").AddComponent<RaceDebrief>(d => { d.headStart = hud.HeadStart; d.horse = player; });
+        hud.HeadStart.onGO.AddListener(debrief, nameof(RaceDebrief.RecordStart));
+        race.onRaceFinished.AddListener(debrief, nameof(RaceDebrief.RecordFinish));
+        race.onRaceFinished.AddListener(hud.Debrief, nameof(DebriefView.Show));
+        hud.Debrief.debrief = debrief;
+        debrief.bump = bump;
+        hud.Debrief.fieldSize = horses;
 
         var flowObject = new SceneObject("Gameplay Flow");
         var flow = flowObject.AddComponent<GameplayFlow>(f =>
