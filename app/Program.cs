@@ -33,10 +33,12 @@ public static class Program
         });
         var frames = new Option<int?>("--frames") { Description = "Stop after this many frames.", CustomParser = r => WholeNumber(r, "--frames", 0) };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window to this path after the given frames, then quit." };
+        var autoplay = new Option<int?>("--autoplay") { Description = "Play the championship loop by itself N times from the main menu, then quit with a summary line.", CustomParser = r => WholeNumber(r, "--autoplay", 1) };
+        var shots = new Option<string?>("--shots") { Description = "With --autoplay in the window: save pictures of the championship screen and the results into this folder." };
         var window = new Option<string?>("--window") { Description = "Size of the window (or of the headless screen), as WIDTHxHEIGHT; default 1280x720." };
         var root = new RootCommand("Meadow Derby: look after your horses and race them to the championship.")
         {
-            headless, dataDir, seed, scene, frames, screenshot, window,
+            headless, dataDir, seed, scene, frames, screenshot, window, autoplay, shots,
         };
         root.SetAction(parse => Run(new RunOptions(
             parse.GetValue(headless),
@@ -45,7 +47,9 @@ public static class Program
             parse.GetValue(scene) is { } name ? FindScene(sceneNames, name) : null,
             parse.GetValue(frames),
             parse.GetValue(screenshot),
-            parse.GetValue(window))));
+            parse.GetValue(window),
+            parse.GetValue(autoplay),
+            parse.GetValue(shots))));
         ParseResult parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
@@ -150,7 +154,11 @@ public static class Program
             int startup = GameScenes.Register(host.Scenes.BuildList);
             if (options.Scene is { } sceneName) host.Scenes.LoadScene(sceneName);
             else host.Scenes.LoadScene(startup);
-            if (window is not null)
+            if (options.Autoplay is { } loops)
+            {
+                code = Autoplay(host, window, loops, options.Shots);
+            }
+            else if (window is not null)
             {
                 // With a screenshot asked for, the window quits by itself once the picture is taken.
                 host.Run(options.Screenshot is null ? options.Frames : null);
@@ -169,6 +177,22 @@ public static class Program
         }
         // The store has already said why in the log; the exit status must not claim success.
         return host.SavedAtExit ? code : ExitCodes.Failure;
+    }
+
+    /// <summary>Lets the game play its loop by itself; the summary line goes to the console. Ok when every loop was played.</summary>
+    private static int Autoplay(Host host, DesktopBackend? window, int loops, string? shots)
+    {
+        var player = new SceneObject("Autoplay").AddComponent<AutoPlayer>(a => a.loops = loops);
+        if (window is not null && shots is not null)
+        {
+            Directory.CreateDirectory(shots);
+            player.onMoment.AddListener(name => window.RequestScreenshot(Path.Combine(shots, name + ".png")));
+        }
+        // Headless, a loop takes a few thousand frames of virtual time; the cap only stops a game that stalls.
+        host.Run(window is null ? 60 * 60 * 5 * loops + 3600 : null);
+        string summary = player.finished ? player.summary : $"Autoplay: stopped after {player.played} of {loops} levels; the loop did not finish.";
+        Console.WriteLine(summary);
+        return player.finished && player.played == loops ? ExitCodes.Ok : ExitCodes.Failure;
     }
 
     private static int Say(int code, string message)

@@ -32,8 +32,10 @@ internal static class AgainRun
             {
                 throw new InvalidOperationException($"Race {i} did not finish.");
             }
-            EngineObject.FindFirst<GameplayFlow>()!.Restart();
-            host.StepFrames(120);
+            // Race again costs coins: the bench's player never runs out.
+            GameManager.Instance!.coins = 1_000_000;
+            EngineObject.FindFirst<PrisonLevelManager>()!.RestartLevel();
+            host.StepSeconds(2f);
             long heap = GC.GetTotalMemory(forceFullCollection: true);
             self.Refresh();
             Console.WriteLine($"AGAIN {i} {self.WorkingSet64 / (1024.0 * 1024.0):F1} {heap / (1024.0 * 1024.0):F1} {backend?.UploadedMeshCount ?? 0}");

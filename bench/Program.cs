@@ -12,6 +12,9 @@ namespace Bench;
 ///   Bench --race [--horses 6,12,24] [--runs 5] [--seed 7] [--warm-races 1]   (whole races headless; no display)
 ///   Bench --run race --horses N --seed S --warm-races W   (W unmeasured races, then one measured; one line)
 ///   Bench --run again|again-window [--times 20] [--frames-per-race F]   (memory after each of N "race again"s, headless or in the window)
+///   Bench --balance [--races 1000] [--chunk 50] [--jobs J] [--seed 1] [--levels 1,5]   (the balance simulator:
+///                                                      every level, three scripted riders; a markdown table)
+///   Bench --run balance --level L --rider NoInput|Average|Good --races N --seed S   (one batch; one line)
 ///   Bench --particles [--counts 0,1000,10000]   (the grooming scene with N live particles, headless and in the window)
 ///   Bench --run particles --horses N [--window]   (one particle measurement; N is the particle count; one line)
 /// Run it under a display: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench
@@ -35,6 +38,18 @@ public static class Program
             var r = RaceRun.Measure(fieldSize, raceSeed);
             Console.WriteLine(string.Create(inv, $"RESULT race {horses} {r.Frames} {r.Seconds:F4} {r.RaceSeconds:F2} {r.BytesPerFrame:F2} {r.FinishFrameBytes} {r.AllocatingFrames} {r.Place}"));
             return 0;
+        }
+        if (run == "balance")
+        {
+            var kind = Enum.Parse<RiderKind>(Arg(args, "--rider") ?? "Average", ignoreCase: true);
+            var figures = BalanceRun.Measure(int.Parse(Arg(args, "--level") ?? "1", inv) - 1, kind, int.Parse(Arg(args, "--races") ?? "10", inv), int.Parse(Arg(args, "--seed") ?? "1", inv));
+            Console.WriteLine(figures.ToLine());
+            return 0;
+        }
+        if (args.Contains("--balance"))
+        {
+            return BalanceRun.Table(int.Parse(Arg(args, "--races") ?? "1000", inv), int.Parse(Arg(args, "--chunk") ?? "50", inv),
+                int.Parse(Arg(args, "--jobs") ?? Environment.ProcessorCount.ToString(inv), inv), int.Parse(Arg(args, "--seed") ?? "1", inv), Arg(args, "--levels"));
         }
         if (run == "particles")
         {

@@ -32,32 +32,9 @@ public sealed class GameContent
             Racer(assets, "RivalRuby", "Ruby", Palette.Chestnut, Palette.Chestnut, true, 0, "Sofia Lind", Palette.RiderSkinLight, Palette.HairRed),
             Racer(assets, "RivalBreeze", "Breeze", Palette.Dun, Palette.Black, true, 0, "Hana Sato", Palette.RiderSkinMedium, Palette.HairBlack),
         };
-        var levels = new List<LevelData>();
-        (string Name, string Description, int Energy, int Love, int Health)[] authored =
-        [
-            ("Meadow Cup", "A friendly race on the home meadow.", 10, 5, 5),
-            ("River Stakes", "Two laps along the riverbank.", 15, 10, 10),
-            ("Valley Derby", "The valley's best riders line up.", 20, 10, 15),
-            ("Highland Classic", "A long run over the highland turf.", 25, 15, 20),
-            ("Grand Championship", "Only champions finish first here.", 30, 20, 25),
-        ];
-        for (int i = 0; i < authored.Length; i++)
-        {
-            var a = authored[i];
-            int index = i;
-            levels.Add(assets.Create<LevelData>($"Level{i + 1}", l =>
-            {
-                l.Author(a.Name, a.Description, isUnlocked: index == 0);
-                l.energyCost = a.Energy;
-                l.loveCost = a.Love;
-                l.healthCost = a.Health;
-                l.minimumHorseLevel = index + 1;
-                l.minimumXP = index * 100;
-            }));
-        }
+        var levels = Championship.Create(assets, Races);
         Levels = assets.Create<LevelsData>(LevelListName, l => l.levels = levels);
         Theme = assets.GetOrCreate<UiTheme>(UiTheme.AssetName);
-        for (int i = 0; i < levels.Count; i++) Races.Add(assets.GetOrCreate<RaceTuning>(RaceTuning.AssetNameFor(i)));
         assets.Create<GameContentHandle>(GameContentHandle.AssetName, h => h.content = this);
     }
 

@@ -18,13 +18,6 @@ public static class GameplayTuning
     /// <summary>Checkpoint 0 sits this far past the finish line, so it never overlaps the last one.</summary>
     public const float FirstCheckPointOffset = 4f;
 
-    /// <summary>
-    /// Distance short of the finish line at which a horse has finished. Distances are measured to the line's
-    /// centre, so a horse that stops on touching the line in an outer lane still reads several units short of
-    /// it; finishing on distance a little before that keeps the places right for every lane.
-    /// </summary>
-    public const float FinishShortfall = 10f;
-
     public const float StallsBehindLine = 6f;
     public const int Horses = 6;
 

@@ -23,6 +23,9 @@ public class GameplayInput : Component
 
     private bool _sprinting;
 
+    /// <summary>Sprint as a toggle (the accessibility preset): a press starts it, the next press stops it.</summary>
+    public bool sprintToggles;
+
     public bool paused { get; private set; }
 
     public void Pause()
@@ -50,7 +53,11 @@ public class GameplayInput : Component
         steerRightButton?.SceneObject.SetActive(type == 1);
     }
 
-    protected override void OnEnable() => ApplyControlsType();
+    protected override void OnEnable()
+    {
+        ApplyControlsType();
+        sprintToggles = AccessibilityPreset.IsOn;
+    }
 
     protected override void OnUpdate()
     {
@@ -66,7 +73,9 @@ public class GameplayInput : Component
 
         if (sprintButton is not null)
         {
-            bool sprint = actions.IsDown(InputAction.Sprint);
+            // As a toggle, a sprint that ran the meter dry is over: the next press starts a new one.
+            if (sprintToggles && _sprinting && !sprintButton.sprintAvailable) _sprinting = false;
+            bool sprint = sprintToggles ? _sprinting != actions.WasPressed(InputAction.Sprint) : actions.IsDown(InputAction.Sprint);
             if (sprint && !_sprinting) sprintButton.Sprint(true);
             else if (!sprint && _sprinting) sprintButton.Sprint(false);
             _sprinting = sprint;

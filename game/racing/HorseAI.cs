@@ -17,7 +17,7 @@ public class HorseAI : Horse
     public float speedChangingDelay;
     public float timeSinceSpeedChange;
 
-    /// <summary>Final-stretch sprint budget; nothing raises it, so the final stretch runs at the controller's own speed.</summary>
+    /// <summary>Final-stretch sprint budget, given by the track when the final stretch begins.</summary>
     public float timeSprinting;
 
     /// <summary>In the final stretch.</summary>
@@ -84,6 +84,7 @@ public class HorseAI : Horse
         {
             if (animal is not null) animal.SetCustomSpeedMode(false);
             sprinting = true;
+            timeSprinting = lapController?.finalStretchSprint ?? 0f;
         }
         else
         {

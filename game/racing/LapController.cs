@@ -19,6 +19,12 @@ public class LapController : Component
     /// <summary>The moving target rig the horses' agents follow.</summary>
     public AITarget? targetManager;
 
+    /// <summary>Sprint each computer horse gets once its final stretch begins (spent at the race's consumption rate).</summary>
+    public float finalStretchSprint;
+
+    /// <summary>The race this track was built from, when it was built from one.</summary>
+    public RaceTuning? race;
+
     /// <summary>Range (min, max) of the computer horses' random vertical speed bonus.</summary>
     public Vector2 minMaxSpeed;
 

@@ -105,7 +105,12 @@ public class CustomizationItemUI : QZUIElement, IPointerEnterHandler, IPointerEx
         else customization.BuyWheel(positionIndex);
     }
 
-    public void OnPointerEnter(PointerEventData eventData) => FindFirst<Customization>()?.Preview(customizationItemType, positionIndex);
+    public void OnPointerEnter(PointerEventData eventData) => ShowPreview();
 
-    public void OnPointerExit(PointerEventData eventData) => FindFirst<Customization>()?.EndPreview();
+    public void OnPointerExit(PointerEventData eventData) => EndPreview();
+
+    /// <summary>Shows the option on the horse before it is chosen (the pointer or the keys' focus is on the tile).</summary>
+    public void ShowPreview() => FindFirst<Customization>()?.Preview(customizationItemType, positionIndex);
+
+    public void EndPreview() => FindFirst<Customization>()?.EndPreview();
 }

@@ -23,7 +23,11 @@ public class LeaderboardItemUI : Component
         if (horse is null) return;
         var rider = horse.racerData?.riderData;
         if (riderName is not null) riderName.Text = rider?.name ?? horse.Name;
-        if (riderFlag is not null) riderFlag.Sprite = rider?.flag;
+        if (riderFlag is not null)
+        {
+            riderFlag.Sprite = rider?.flag;
+            riderFlag.Enabled = rider?.flag is not null;
+        }
         if (time is not null) time.Text = TimeText(horse.timeTakenToFinishRace);
         if (placeText is not null) placeText.Text = RaceUI.PlaceText(horse.position);
         playerHighlight?.SetActive(horse is PlayerHorse);

@@ -34,9 +34,14 @@ public class MenuFocus : Component
 
     protected override void OnStart() => Clear();
 
+    // A panel that closes and opens again starts without a focus.
+    protected override void OnDisable() => Clear();
+
     protected override void OnUpdate()
     {
         if (screens?.keyBindings is { IsCapturing: true }) return;
+        // A panel with its own keyboard menu (the championship, its pop-ups) has the keys to itself.
+        if (KeyboardMenu.AnyOpen) return;
         var actions = Host.GetSystem<ActionMap>();
         bool browsing = screens is not null && screens.Open is { } open && open == screens.stable;
         var direction = Vector2.Zero;
@@ -91,6 +96,11 @@ public class MenuFocus : Component
 
     private void Focus(Selectable target)
     {
+        // A customization tile shows its option on the horse while it has the focus, as under the pointer.
+        var before = _focused is { } f && IsAlive(f) ? f.SceneObject.GetComponentInParent<CustomizationItemUI>() : null;
+        var after = target.SceneObject.GetComponentInParent<CustomizationItemUI>();
+        if (before is not null && after is null) before.EndPreview();
+        after?.ShowPreview();
         _focused = target;
         if (frame is null) return;
         frame.SceneObject.SetActive(true);

@@ -1,4 +1,5 @@
 using Platform.Engine;
+using QZTOOLS.UI;
 
 namespace Game;
 
@@ -33,16 +34,19 @@ public class RewardsUI : Component
     /// <summary>Shows the current reward.</summary>
     public virtual void UpdateUI() => UpdateRewardsUI(reward);
 
-    /// <summary>Writes each amount as a plain integer; the panel's own reward is not changed.</summary>
+    /// <summary>
+    /// Writes each amount as a plain integer; the panel's own reward is not changed. A label with a counting
+    /// animation counts up to its amount from 0 instead.
+    /// </summary>
     public void UpdateRewardsUI(RewardData rewardData)
     {
         if (rewardData is null) return;
-        coinsReward?.SetNumber(rewardData.coins);
-        gemsReward?.SetNumber(rewardData.gems);
-        xpReward?.SetNumber(rewardData.xp);
-        energyReward?.SetNumber(rewardData.energy);
-        healthReward?.SetNumber(rewardData.health);
-        loveReward?.SetNumber(rewardData.love);
+        Show(coinsReward, rewardData.coins);
+        Show(gemsReward, rewardData.gems);
+        Show(xpReward, rewardData.xp);
+        Show(energyReward, rewardData.energy);
+        Show(healthReward, rewardData.health);
+        Show(loveReward, rewardData.love);
     }
 
     /// <summary>Replaces the reward with a copy of the argument; shown and credited at the next showing.</summary>
@@ -64,6 +68,7 @@ public class RewardsUI : Component
         var game = GameManager.Instance;
         if (game is null) return;
         game.ApplyRewards(Copy(reward));
+        FlyToCounters(reward);
         onRewardCredited?.Invoke();
     }
 
@@ -74,6 +79,27 @@ public class RewardsUI : Component
     {
         UpdateUI();
         if (applyReward) AddReward();
+    }
+
+    private static void Show(Label? label, int amount)
+    {
+        if (label is null) return;
+        var count = label.GetComponent<QZUITextCountingAnimation>();
+        if (count is not null && count.IsActiveAndEnabled) count.CountFromTo(0f, amount);
+        else label.SetNumber(amount);
+    }
+
+    // Each value that was earned sends its icon into the stats bar's counter, when the scene shows one.
+    private static void FlyToCounters(RewardData r)
+    {
+        var display = StatsUIManager.Current;
+        if (display is null) return;
+        if (r.coins > 0) display.PlayCoinAnimation();
+        if (r.gems > 0) display.PlayGemAnimation();
+        if (r.xp > 0) display.PlayXPAnimation();
+        if (r.health > 0) display.PlayHealthAnimation();
+        if (r.love > 0) display.PlayLoveAnimation();
+        if (r.energy > 0) display.PlayEnergyAnimation();
     }
 
     private static RewardData Copy(RewardData r) => new(r.name, r.coins, r.gems, r.xp, r.health, r.energy, r.love);

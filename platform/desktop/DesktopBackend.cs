@@ -71,6 +71,11 @@ public sealed class DesktopBackend : IHostBackend, IRenderBackend
     /// <summary>Set once the <c>--screenshot</c> picture has been written (false also when it failed).</summary>
     public bool ScreenshotSaved { get; private set; }
 
+    private string? _shotPath;
+
+    /// <summary>Saves a PNG of the next drawn frame to <paramref name="path"/> (the game keeps running).</summary>
+    public void RequestScreenshot(string path) => _shotPath = path;
+
     /// <summary>The font the interface is drawn with ("built-in" when no TrueType font was found).</summary>
     public string FontDescription => _fonts?.Description ?? "";
 
@@ -168,6 +173,11 @@ public sealed class DesktopBackend : IHostBackend, IRenderBackend
             _screenshotRequested = false;
             // The frame only reads the pixels; encoding and writing happen on the writer's thread.
             _screenshots?.Enqueue(ReadScreenImage());
+        }
+        if (_shotPath is { } shot)
+        {
+            _shotPath = null;
+            SaveScreen(shot);
         }
         if (_options.ScreenshotPath is { } path && _framesDrawn == Math.Max(1, _options.ScreenshotAfterFrames))
         {

@@ -199,4 +199,27 @@ public class CareSceneTests
         Assert.Equal(Landscape.Straw, bedding.Color);
         AssertRewardedOnce(d, before, 1);
     }
+
+    [Theory]
+    [InlineData("Grooming")]
+    [InlineData("Feed")]
+    [InlineData("PadockCleanUp")]
+    public void A_care_scene_allocates_nothing_per_frame_while_the_pointer_moves_over_it(string scene)
+    {
+        using var host = TestHost.Create();
+        var d = CareDriver.Load(host, scene);
+        var horse = d.Find<CareHorse>().head!.Position;
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                host.Input.ScriptPointerMove(d.Screen(horse + new Vector3(MathF.Sin(i * 0.1f), -0.5f, 0f)));
+                host.StepFrame();
+            }
+        }
+        Frames(240);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(240);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

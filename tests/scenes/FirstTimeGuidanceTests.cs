@@ -83,6 +83,8 @@ public class FirstTimeGuidanceTests
             Assert.Equal(tutorialPanelController.SlowMotion, slowest);
             Assert.Equal(1f, host.Time.TimeScale);
             Assert.False(tutorial.BlackPanel!.ActiveSelf);
+            // The level runner opens the results a second after the finish.
+            host.StepSeconds(1.2f);
             // The results end the tutorial, on disk at once; the outcome's words are shown on them.
             Assert.Equal(1, StoredOnDisk(host, "Tutorial"));
             var words = Box(rider.Player.position == 1 ? "Won Words" : "Lost Words");

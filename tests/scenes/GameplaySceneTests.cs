@@ -29,10 +29,17 @@ public class GameplaySceneTests
             Assert.InRange(race.horses[i].timeTakenToFinishRace - race.horses[i - 1].timeTakenToFinishRace, 2f, 6f);
         }
         Assert.Equal(2, player.currentLap);
+        // The race ended on the finish line itself: the player touched it, not a point some metres short of it.
+        Assert.Equal(race.lapController!.checkPointsCount - 1, player.currentCheckpointIndex);
+        Assert.False(player.Enabled);
         Assert.InRange(player.timeTakenToFinishRace, 60f, 110f);
         Assert.Empty(host.Lines(LogLevel.Error));
-        var results = EngineObject.FindFirst<GameplayFlow>()!.resultsPanel!;
-        Assert.True(results.ActiveSelf);
+        // A second after the finish the level runner opens the results.
+        var results = EngineObject.FindFirst<LevelFinishUI>(includeInactive: true)!;
+        Assert.False(results.SceneObject.ActiveSelf);
+        host.StepSeconds(1.2f);
+        Assert.True(results.SceneObject.ActiveSelf);
+        Assert.Empty(host.Lines(LogLevel.Error));
     }
 
     [Theory]

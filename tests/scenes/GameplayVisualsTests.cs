@@ -92,7 +92,7 @@ public class GameplayVisualsTests
         var driver = RaceRider.Load(host);
         Assert.True(driver.RunRace());
         var oldPlayer = driver.Player;
-        EngineObject.FindFirst<GameplayFlow>()!.Restart();
+        EngineObject.FindFirst<PrisonLevelManager>()!.RestartLevel();
         host.StepSeconds(2f);
 
         var player = driver.Player;

@@ -94,17 +94,25 @@ public sealed class SceneFlowTests
     }
 
     [Fact]
-    public void Race_leads_to_the_race_through_the_loading_screen_and_a_second_press_meanwhile_changes_nothing()
+    public void Race_opens_the_championship_and_its_start_leads_to_the_race_through_the_loading_screen_once()
     {
         using var host = Started();
         host.StepSeconds(6.2f);
         Press(host, "Race");
+        host.StepFrame();
+        Assert.True(host.Scenes.FindFirst<StuntLevelSelection>()!.SceneObject.ActiveInHierarchy);
+        Press(host, "Level 1");
+        host.StepFrame();
+        Press(host, "Start");
         Assert.True(Screen(host).ActiveInHierarchy);
+        var horse = GameManager.Instance!.playerHorse!.racerData!;
+        int energy = horse.energy;
         host.GetSystem<AdService>().Showing?.Close();
         host.StepFrame();
-        Press(host, "Race");
+        Press(host, "Start");
         StepUntilIdle(host);
         Assert.Equal("Gameplay", Active(host));
+        Assert.Equal(energy, horse.energy);
         Assert.Equal(1, host.GetSystem<AdService>().ShowCount(AdFormat.Interstitial));
         // One report of the menu choice; the race's tutorial controller then reports the level's start.
         Assert.Equal(["Going in ModeSelection", "GamePlayStarts 0"], Reported(host));

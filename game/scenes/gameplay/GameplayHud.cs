@@ -22,27 +22,31 @@ public sealed class GameplayHud
     public Button PauseButton = null!;
     public SceneObject PausePanel = null!;
     public Button ResumeButton = null!;
-    public SceneObject ResultsPanel = null!;
-    public Label ResultsText = null!;
-
-    /// <summary>The finishing order's columns: place, rider, horse, time (a proportional font cannot line up padded text).</summary>
-    public Label[] ResultsColumns = [];
-    public Button RestartButton = null!;
+    public Button PauseRestartButton = null!;
+    public Button PauseMenuButton = null!;
+    public ResultsScreen Results = null!;
+    public SceneObject RequirementsPanel = null!;
+    public Label RequirementsText = null!;
     public Label StartCall = null!;
 
     /// <summary>"READY" with the controls, and the start's result shown large with its sound.</summary>
     public StartCall Start = null!;
 
+    /// <summary>The post-race debrief beside the results (its figures' source is set by the scene).</summary>
+    public DebriefView Debrief = null!;
+
     /// <summary>The "YOU" tag over the player's horse (its target is set by the scene).</summary>
     public ScreenTag YouTag = null!;
 
+    private readonly List<SceneObject> _marks = new();
     private UiKit _kit = null!;
     private UiTheme _t = null!;
     private RaceTuning _tuning = null!;
+    private SceneBuild _b = null!;
 
     public static GameplayHud Build(SceneBuild b, RaceTuning tuning)
     {
-        var hud = new GameplayHud { _kit = b.Kit, _t = b.Theme, _tuning = tuning };
+        var hud = new GameplayHud { _kit = b.Kit, _t = b.Theme, _tuning = tuning, _b = b };
         hud.BuildAll();
         return hud;
     }
@@ -96,6 +100,13 @@ public sealed class GameplayHud
         BuildStartCall(canvas);
         BuildPausePanel(canvas);
         BuildResultsPanel(canvas);
+        BuildDebrief(canvas);
+
+        Root.AddComponent<AccessibleHud>(a =>
+        {
+            a.labels = [place, laps, cps, dist, time, gate, StartCall, Start.controlsText!, Start.resultText!];
+            a.marks = [.. _marks];
+        });
     }
 
     // A value with its caption to the right, so the value keeps the label's own text.
@@ -119,8 +130,11 @@ public sealed class GameplayHud
         var fill = bar.FillRect!;
         // The zones lie over the pale fill, so they read the same however far it has run; a needle at the fill's
         // edge, over everything, shows where the bar stands.
-        k.Zone(bar, "Good Zone", _tuning.goodStart.X, _tuning.goodStart.Y, t.Good);
-        k.Zone(bar, "Perfect Zone", _tuning.perfectStart.X, _tuning.perfectStart.Y, t.Perfect);
+        var good = k.Zone(bar, "Good Zone", _tuning.goodStart.X, _tuning.goodStart.Y, t.Good);
+        var perfect = k.Zone(bar, "Perfect Zone", _tuning.perfectStart.X, _tuning.perfectStart.Y, t.Perfect);
+        // With the accessibility preset the zones say what they are in words as well as colours.
+        _marks.Add(k.Label(good, "Good Mark", "good", Anchor.BottomStretch, new Vector2(0, 14), new Vector2(0, -16), t.CaptionSize, t.InkOnDark, UiAlignment.MiddleCenter).SceneObject);
+        _marks.Add(k.Label(perfect, "Perfect Mark", "BEST", Anchor.TopStretch, new Vector2(0, 14), new Vector2(0, 16), t.CaptionSize, t.InkOnDark, UiAlignment.MiddleCenter).SceneObject);
         var needle = k.Node(fill, "Needle", Anchor.RightStretch, new Vector2(t.Gap, t.Gap));
         needle.SceneObject.AddComponent<Image>(i => { i.Color = t.Ink; i.RaycastTarget = false; });
         var needleCore = k.Node(needle, "Needle Core", Anchor.Stretch, new Vector2(-t.Gap / 2f, -t.Gap / 2f));
@@ -177,28 +191,57 @@ public sealed class GameplayHud
         tagPlate.SceneObject.SetActive(false);
     }
 
+    private void BuildDebrief(RectTransform canvas)
+    {
+        var k = _kit;
+        var t = _t;
+        var card = k.HudPanel(canvas, "Debrief", Anchor.CentreRight, new Vector2(300, 460), new Vector2(-t.Margin, 0));
+        k.Label(card, "Debrief Title", "YOUR RACE", Anchor.TopLeft, new Vector2(268, 36), new Vector2(t.Padding, -t.Padding), t.BodySize, t.Gold);
+        var text = k.Label(card, "Debrief Text", "", Anchor.TopLeft, new Vector2(268, 250), new Vector2(t.Padding, -56), t.CaptionSize, t.InkOnDark, UiAlignment.UpperLeft, wrap: true);
+        k.Label(card, "Chart Caption", "Place at each checkpoint", Anchor.BottomLeft, new Vector2(268, 24), new Vector2(t.Padding, 118), t.CaptionSize, t.InkOnDarkSoft);
+        var chart = k.Node(card, "Place Chart", Anchor.BottomLeft, new Vector2(268, 96), new Vector2(t.Padding, t.Padding));
+        var bars = new List<RectTransform>();
+        for (int i = 0; i < 32; i++)
+        {
+            var bar = k.Node(chart, "Bar " + (i + 1), Anchor.BottomLeft, Vector2.Zero);
+            bar.SizeDelta = Vector2.Zero;
+            bar.SceneObject.AddComponent<Image>(im => { im.Color = t.Gold; im.RaycastTarget = false; });
+            bar.SceneObject.SetActive(false);
+            bars.Add(bar);
+        }
+        Debrief = card.SceneObject.AddComponent<DebriefView>(d => { d.card = card.SceneObject; d.text = text; d.bars = bars; });
+        card.SceneObject.SetActive(false);
+    }
+
     private void BuildPausePanel(RectTransform canvas)
     {
-        var pause = _kit.Popup(canvas, "Pause Panel", "PAUSED", new Vector2(420, 260));
+        var t = _t;
+        var pause = _kit.Popup(canvas, "Pause Panel", "PAUSED", new Vector2(460, 440));
         PausePanel = pause.Root;
-        ResumeButton = _kit.Button(pause.Card, "Resume Button", "RESUME", Anchor.BottomCentre, new Vector2(240, 72), new Vector2(0, 40), _t.Good);
+        pause.Body.SceneObject.SetActive(false);
+        var column = _kit.Column(pause.Card, "Choices", Anchor.TopCentre, new Vector2(340, 320), new Vector2(0, -84));
+        ResumeButton = _kit.Button(column, "Resume Button", "RESUME", Anchor.TopCentre, new Vector2(320, 72), color: t.Good);
+        PauseRestartButton = _kit.Button(column, "Restart Button", "RESTART", Anchor.TopCentre, new Vector2(320, 96), color: t.Accent);
+        if (_b.Content.Levels.CurrentLevel is { } level)
+        {
+            if (UiKit.CaptionOf(PauseRestartButton) is { } caption) caption.RectTransform!.AnchoredPosition = new Vector2(0, 14);
+            _kit.Label(PauseRestartButton, "Cost", StatCheck.CostText(level), Anchor.BottomStretch, new Vector2(-12, 30), new Vector2(0, 8), t.CaptionSize, t.InkOnDark, UiAlignment.MiddleCenter);
+        }
+        PauseMenuButton = _kit.Button(column, "Menu Button", "MENU", Anchor.TopCentre, new Vector2(320, 72), color: t.Secondary);
+        // Esc is the pause key itself (it resumes); the arrows, Tab and Enter work the three choices.
+        pause.Root.AddComponent<KeyboardMenu>(m => { m.buttons = [ResumeButton, PauseRestartButton, PauseMenuButton]; m.focusFrame = ChampionshipScreen.FocusFrame(_b, pause.Root.GetComponent<RectTransform>()!); });
     }
 
     private void BuildResultsPanel(RectTransform canvas)
     {
-        var k = _kit;
-        var t = _t;
-        var results = k.Popup(canvas, "Results Panel", "FINISHING ORDER", new Vector2(640, 460));
-        ResultsPanel = results.Root;
-        results.Title.Color = t.Accent;
-        (string Name, float X, float Width)[] columns = [("Place", 48, 80), ("Rider", 128, 190), ("Horse", 318, 170), ("Time", 488, 110)];
-        ResultsColumns = new Label[columns.Length];
-        for (int i = 0; i < columns.Length; i++)
-        {
-            var c = columns[i];
-            ResultsColumns[i] = k.Label(results.Card, "Standings " + c.Name, "", Anchor.TopLeft, new Vector2(c.Width, 220), new Vector2(c.X, -92), t.BodySize - 2, i == 0 ? t.Accent : t.Ink, UiAlignment.UpperLeft);
-        }
-        ResultsText = k.Label(results.Card, "Standings", "", Anchor.TopLeft, new Vector2(544, 36), new Vector2(48, -318), t.BodySize - 2, t.Ink);
-        RestartButton = k.Button(results.Card, "Race Again Button", "RACE AGAIN", Anchor.BottomCentre, new Vector2(260, 64), new Vector2(0, 24), t.Good);
+        Results = ResultsScreen.Build(_b, canvas, _b.Content.Levels, _tuning.horses);
+        var notFit = _kit.Popup(canvas, "Requirements Not Met", "NOT FIT TO RACE", new Vector2(620, 320));
+        notFit.Title.Color = _t.Danger;
+        RequirementsPanel = notFit.Root;
+        RequirementsText = notFit.Body;
+        var ok = _kit.Button(notFit.Card, "OK", "OK", Anchor.BottomCentre, new Vector2(200, _t.ButtonHeight), new Vector2(0, _t.Padding + 8), _t.Primary);
+        ok.onClick.AddListener(notFit.Root, nameof(SceneObject.SetActive), false);
+        var keys = notFit.Root.AddComponent<KeyboardMenu>(m => { m.buttons = [ok]; m.focusFrame = ChampionshipScreen.FocusFrame(_b, notFit.Root.GetComponent<RectTransform>()!); });
+        keys.onBack.AddListener(notFit.Root, nameof(SceneObject.SetActive), false);
     }
 }

@@ -21,7 +21,7 @@ public static class GameplayScene
         var host = b.Host;
         var content = b.Content;
         var tuning = content.CurrentRace;
-        var track = new OvalTrack(tuning.straight, tuning.bendRadius, tuning.trackWidth);
+        var track = tuning.Track;
         int ground = LayerMask.NameToLayer("Ground");
         int boundary = LayerMask.NameToLayer("Boundary");
         int obstacle = LayerMask.NameToLayer("Obstacle");
@@ -36,7 +36,7 @@ public static class GameplayScene
             r.sprintFillTime = tuning.sprintFillTime;
             r.sprintConsumeTime = tuning.sprintConsumeTime;
             r.perfectHeadStartTime = tuning.perfectHeadStartTime;
-            r.rewards = RaceRewards.ForPlaces();
+            r.rewards = [.. tuning.rewards];
             r.aiVariants = [.. content.Rivals];
         });
 
@@ -80,14 +80,18 @@ public static class GameplayScene
             l._laps = tuning.laps;
             l._checkPoints = checkPoints;
             l.targetManager = rig;
+            l.race = tuning;
             l.lastStretch = tuning.lastStretch;
+            l.finalStretchSprint = tuning.finalStretchSprint;
             l.minMaxSpeed = tuning.rivalSpeedBonus;
             l.minMaxPosition = tuning.rivalPositionBonus;
         });
         race.lapController = lap;
         float lapDistance = 0f;
         for (int i = 0; i + 1 < checkPoints.Count; i++) lapDistance += Vector3.Distance(checkPoints[i].Transform.Position, checkPoints[i + 1].Transform.Position);
-        race.targetDistance = lapDistance * tuning.laps - tuning.finishShortfall;
+        // The race ends on the finish line itself: touching it on the last lap, or covering the whole race
+        // distance (which, measured to the line's centre, is reached only on the line).
+        race.targetDistance = lapDistance * tuning.laps;
 
         // Stalls in rows of six across the track; a larger field lines up in further rows behind.
         for (int i = 0; i < horses; i++)
@@ -141,6 +145,14 @@ public static class GameplayScene
         hud.HeadStart.onGood.AddListener(hud.Start, nameof(StartCall.Good));
         hud.HeadStart.onBad.AddListener(hud.Start, nameof(StartCall.Slow));
         hud.YouTag.target = player.Transform;
+        // The debrief keeps its figures through the race and shows them beside the results.
+        var debrief = new SceneObject("Race Debrief").AddComponent<RaceDebrief>(d => { d.headStart = hud.HeadStart; d.horse = player; });
+        hud.HeadStart.onGO.AddListener(debrief, nameof(RaceDebrief.RecordStart));
+        race.onRaceFinished.AddListener(debrief, nameof(RaceDebrief.RecordFinish));
+        race.onRaceFinished.AddListener(hud.Debrief, nameof(DebriefView.Show));
+        hud.Debrief.debrief = debrief;
+        debrief.bump = bump;
+        hud.Debrief.fieldSize = horses;
 
         var flowObject = new SceneObject("Gameplay Flow");
         var flow = flowObject.AddComponent<GameplayFlow>(f =>
@@ -148,12 +160,28 @@ public static class GameplayScene
             f.headStart = hud.HeadStart;
             f.headStartDelay = tuning.headStartDelay;
             f.startCall = hud.Start;
-            f.resultsPanel = hud.ResultsPanel;
-            f.resultsText = hud.ResultsText;
-            f.resultsColumns = hud.ResultsColumns;
         });
-        race.onRaceFinished.AddListener(flow, nameof(GameplayFlow.ShowResults));
-        hud.RestartButton.onClick.AddListener(flow, nameof(GameplayFlow.Restart));
+
+        // The level runner: it creates the chosen level, ends it when the race has been ranked, and opens the
+        // results; the results' and the pause panel's buttons go through it.
+        var levels = new SceneObject("Level Manager").AddComponent<PrisonLevelManager>(m =>
+        {
+            m.levelsData = content.Levels;
+            m.triggerStartOnAwake = true;
+            m.requirementsNotMet = hud.RequirementsPanel;
+            m.requirementsText = hud.RequirementsText;
+            m.nextButton = hud.Results.Next;
+        });
+        race.onRaceFinished.AddListener(levels, nameof(PrisonLevelManager.EndRace));
+        levels.onLevelFinished.AddListener(hud.Results.Root, nameof(SceneObject.SetActive), true);
+        levels.onLevelFailed.AddListener(hud.Results.Root, nameof(SceneObject.SetActive), true);
+        levels.onLevelFinished.AddListener(flow, nameof(GameplayFlow.ShowResults));
+        levels.onLevelFailed.AddListener(flow, nameof(GameplayFlow.ShowResults));
+        hud.Results.Next.onClick.AddListener(levels, nameof(PrisonLevelManager.LoadNextLevel));
+        hud.Results.Restart.onClick.AddListener(levels, nameof(PrisonLevelManager.RestartLevel));
+        hud.Results.Menu.onClick.AddListener(levels, nameof(PrisonLevelManager.LoadMainMenu));
+        hud.PauseRestartButton.onClick.AddListener(levels, nameof(PrisonLevelManager.RestartLevel));
+        hud.PauseMenuButton.onClick.AddListener(levels, nameof(PrisonLevelManager.LoadMainMenu));
         input.player = player;
         input.headStart = hud.HeadStart;
         input.sprintButton = hud.Sprint;
@@ -166,8 +194,9 @@ public static class GameplayScene
         hud.ResumeButton.onClick.AddListener(input, nameof(GameplayInput.Resume));
         flowObject.AddComponent<PhysicsRaycasterHelper>();
         TutorialPieces.Race(b, hud, flow, player);
+        LastPlayedPieces.Record(b);
 
-        GameplayVisuals.Build(track, course, player, race);
+        GameplayVisuals.Build(track, course, player, race, tuning);
     }
 
     private static void BuildRails(OvalTrack track, SceneObject course, int boundary)

@@ -15,7 +15,7 @@ public static class GameplayVisuals
 
 
 
-    public static void Build(OvalTrack track, SceneObject course, PlayerHorse player, RaceManager race)
+    public static void Build(OvalTrack track, SceneObject course, PlayerHorse player, RaceManager race, RaceTuning tuning)
     {
         var look = new SceneObject("Visuals").Transform;
         var material = new Material("Course", Color.White);
@@ -34,14 +34,14 @@ public static class GameplayVisuals
         var scenery = new MeshBatch("Scenery");
         BuildStand(track, scenery, random);
         BuildBuildings(track, scenery);
-        BuildTrees(track, scenery, random);
+        BuildTrees(track, scenery, random, tuning.trees);
         BuildHills(scenery);
         scenery.Build(look, material);
 
         BuildGate(race, look, material);
         DressBales(course);
-        BuildSky(look);
-        BuildLightAndCamera(player);
+        BuildSky(look, tuning);
+        BuildLightAndCamera(player, tuning);
     }
 
     // ---- the course --------------------------------------------------------------------------------
@@ -296,12 +296,12 @@ public static class GameplayVisuals
         }
     }
 
-    private static void BuildTrees(OvalTrack track, MeshBatch batch, Random random)
+    private static void BuildTrees(OvalTrack track, MeshBatch batch, Random random, int trees)
     {
         float half = track.Width / 2f;
         float standFront = -track.Radius - half - 7f;
         int placed = 0;
-        for (int attempt = 0; attempt < 600 && placed < 90; attempt++)
+        for (int attempt = 0; attempt < 600 + 6 * trees && placed < trees; attempt++)
         {
             float x = (float)(random.NextDouble() * 2 - 1) * 240f;
             float z = (float)(random.NextDouble() * 2 - 1) * 170f;
@@ -350,26 +350,26 @@ public static class GameplayVisuals
 
     // ---- sky, sun and camera -----------------------------------------------------------------------
 
-    private static void BuildSky(Transform parent)
+    private static void BuildSky(Transform parent, RaceTuning tuning)
     {
         var sky = new SceneObject("Sky", parent);
         sky.Transform.LocalScale = new Vector3(950f);
         sky.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = SkyDome.CreateMesh(Landscape.Horizon, Landscape.Zenith, Landscape.SkyGround);
+            r.Mesh = SkyDome.CreateMesh(tuning.skyHorizon, tuning.skyZenith, Landscape.SkyGround);
             r.SharedMaterials = [new Material("Sky", Color.White) { Unlit = true }];
         });
     }
 
-    private static void BuildLightAndCamera(PlayerHorse player)
+    private static void BuildLightAndCamera(PlayerHorse player, RaceTuning tuning)
     {
         var sun = new SceneObject("Sun");
-        sun.Transform.LocalEulerAngles = new Vector3(50f, -30f, 0f);
+        sun.Transform.LocalEulerAngles = new Vector3(tuning.sunElevation, -30f, 0f);
         sun.AddComponent<DirectionalLight>(l =>
         {
-            l.Color = Landscape.Sunlight;
+            l.Color = tuning.sunlight;
             l.Intensity = 0.9f;
-            l.Ambient = Landscape.Ambient;
+            l.Ambient = tuning.ambient;
         });
 
         var cameraObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -378,7 +378,7 @@ public static class GameplayVisuals
             c.FieldOfView = 55f;
             c.NearClip = 0.2f;
             c.FarClip = 1400f;
-            c.ClearColor = Landscape.Horizon;
+            c.ClearColor = tuning.skyHorizon;
         });
         cameraObj.AddComponent<FollowCamera>(f => f.target = player.Transform);
     }

@@ -123,6 +123,7 @@ public static class CareKit
 
         // The stable hand's words for this yard until it is first won, and its visited mark for the menu's badge.
         TutorialPieces.Care(b, (QZTOOLS.LevelManagement.SceneType)b.Scene.BuildIndex, careReward);
+        LastPlayedPieces.Record(b);
 
         return new CareSet
         {

@@ -14,6 +14,7 @@ public static class MainMenuScene
     {
         b.GameManager();
         b.SceneFlow();
+        new SceneObject("Game Utils").AddComponent<GameUtils>();
         var t = b.Theme;
         var flow = new SceneObject("Scene Loader");
         var loader = flow.AddComponent<StuntSceneLoader>();
@@ -48,7 +49,8 @@ public static class MainMenuScene
 
         // The choices down the left: racing and the stable first, then the care scenes.
         var menu = b.Kit.Column(home, "Menu", Anchor.CentreLeft, new Vector2(t.ButtonWidth, 560), new Vector2(t.Margin + 8, -40));
-        b.Kit.Button(menu, "Race", "Race", Anchor.TopCentre, color: t.Accent).onClick.AddListener(Link(menu, "Race Link", SceneType.Gameplay, loader, analytics), nameof(SceneLink.Go));
+        var race = b.Kit.Button(menu, "Race", "Race", Anchor.TopCentre, color: t.Accent);
+        race.onClick.AddListener(analytics, nameof(AnalyticsEventCollector.ClickOnRaceRide));
         var stable = b.Kit.Button(menu, "Stable", "Stable", Anchor.TopCentre, color: t.Secondary);
         var settings = b.Kit.Button(menu, "Settings", "Settings", Anchor.TopCentre, color: t.Secondary);
         (string Caption, SceneType Scene)[] care =
@@ -71,24 +73,26 @@ public static class MainMenuScene
         stable.onClick.AddListener(screens, nameof(MenuScreens.ShowStable));
         settings.onClick.AddListener(screens, nameof(MenuScreens.ShowSettings));
 
+        // The way back to the scene played last, from the save file.
+        LastPlayedPieces.Continue(b, home, loader);
+
         // The stable hand's welcome and the "new" badges of the care scenes not yet visited.
         TutorialPieces.Menu(b, home, quit.SceneObject, careButtons);
+
+        // The championship screen and its pop-ups, above everything else; Race opens it.
+        var championship = ChampionshipScreen.Build(b, ui);
+        race.onClick.AddListener(championship, nameof(SceneObject.SetActive), true);
+        ui.SceneObject.AddComponent<ChampionshipReturn>(r => r.screen = championship);
     }
 
-    // Each choice is reported to analytics and goes through the loading screen. The race has no loader operation of
-    // its own until the championship panel exists: its link sets the target and shows the screen itself.
+    // Each choice is reported to analytics and goes through the loading screen (the race goes through the
+    // championship screen, which loads the chosen level itself).
     private static SceneLink Link(Component parent, string name, SceneType target, StuntSceneLoader loader, AnalyticsEventCollector analytics)
     {
         var link = new SceneObject(name, parent.Transform).AddComponent<SceneLink>(l => l.target = target);
         var go = link.onGo;
         switch (target)
         {
-            case SceneType.Gameplay:
-                go.AddListener(analytics, nameof(AnalyticsEventCollector.ClickOnRaceRide));
-                go.AddListener(loader, nameof(StuntSceneLoader.SetLoadSceneIndex), (int)SceneType.Gameplay);
-                go.AddListener(loader, nameof(StuntSceneLoader.SetFakeLoadingStatus), false);
-                go.AddListener(loader, nameof(StuntSceneLoader.ShowLoadingScreen), true);
-                break;
             case SceneType.Feed:
                 go.AddListener(analytics, nameof(AnalyticsEventCollector.ClickonFeed));
                 go.AddListener(loader, nameof(StuntSceneLoader.LoadFeed));

@@ -41,21 +41,7 @@ public static class MainMenuScreens
         screens.settings = SettingsScreen.Build(b, ui, screens).SceneObject;
 
         // Keys and the gamepad move a frame over the controls of the open screen.
-        var t = b.Theme;
-        var frame = b.Kit.Node(ui, "Focus", Anchor.Stretch, Vector2.Zero);
-        frame.SceneObject.AddComponent<Image>(i =>
-        {
-            i.Sprite = b.Kit.Sprites.RoundedPanel(t.Radius * 2 + 8, t.Radius * 2 + 8, t.Radius, Color.Clear, 4, Color.White);
-            i.Type = ImageType.Sliced;
-            i.Color = t.Gold;
-            i.RaycastTarget = false;
-        });
-        screens.focus = ui.SceneObject.AddComponent<MenuFocus>(f =>
-        {
-            f.root = ui;
-            f.frame = frame;
-            f.screens = screens;
-        });
+        screens.focus = FocusWiring.Add(b, ui.SceneObject, screens);
         return screens;
     }
 }

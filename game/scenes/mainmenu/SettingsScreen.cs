@@ -80,6 +80,10 @@ public static class SettingsScreen
         var musicVolume = Volume("Music volume", 0f, 1f, nameof(QZSettings.SetMusicVolume));
         var effects = Volume("Effects volume", 0f, 1f, nameof(QZSettings.SetEffectsVolume));
         var scale = Volume("Interface size", QZSettings.MinInterfaceScale, QZSettings.MaxInterfaceScale, nameof(QZSettings.SetInterfaceScale));
+        // Sprint as a toggle, a slower start bar, larger race text, meters marked by words and shapes.
+        var assist = kit.Toggle(card, "Accessibility preset", "Accessibility preset", Anchor.TopLeft, new Vector2(columnWidth, 36), new Vector2(pad, y));
+        var preset = root.SceneObject.AddComponent<AccessibilityPreset>(a => a.toggle = assist);
+        assist.onValueChanged.AddListener(preset, nameof(AccessibilityPreset.Use));
 
         settings.soundToggle = sound;
         settings.musicToggle = music;

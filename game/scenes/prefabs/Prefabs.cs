@@ -25,7 +25,10 @@ public sealed class Prefabs
     /// <summary>A standing horse with its rider, dressed from a record when placed.</summary>
     public SceneObject HorseWithRider { get; }
 
-    /// <summary>The wallet bar across the top of the screen: coins, gems and the selected horse's name.</summary>
+    /// <summary>
+    /// The stats bar across the top of the screen: coins, gems and the selected horse's name, and below them the
+    /// horse's health, love, energy, level and experience, with an icon that flies into each earned value's counter.
+    /// </summary>
     public SceneObject StatsBar { get; }
 
     /// <summary>A back button for the top-left corner; Esc does the same.</summary>
@@ -89,11 +92,57 @@ public sealed class Prefabs
     private SceneObject BuildStatsBar()
     {
         var t = _kit.Theme;
-        var root = UiTemplate("Stats Bar", Anchor.TopStretch, new Vector2(0, 64), Vector2.Zero);
+        var root = UiTemplate("Stats Bar", Anchor.TopStretch, new Vector2(0, 120), Vector2.Zero);
         var coins = _kit.Counter(root, "Coins", UiIcon.Coin, t.Coin, "0", Anchor.TopRight, new Vector2(150, 44), new Vector2(-t.Margin - 160, -t.Margin));
         var gems = _kit.Counter(root, "Gems", UiIcon.Star, t.Gem, "0", Anchor.TopRight, new Vector2(130, 44), new Vector2(-t.Margin, -t.Margin));
         var name = _kit.Counter(root, "Horse", UiIcon.Heart, t.Love, "", Anchor.TopRight, new Vector2(220, 44), new Vector2(-t.Margin - 320, -t.Margin));
-        root.SceneObject.AddComponent<WalletReadout>(w => { w.coins = coins; w.gems = gems; w.horseName = name; });
+        root.SceneObject.AddComponent<WalletReadout>(w => w.horseName = name);
+
+        // The selected horse's stats on a second row, right to left: experience, level, energy, love, health.
+        float rowY = -t.Margin - 44 - t.Gap / 2;
+        (string Name, UiIcon Icon, Color Color)[] horse =
+        [
+            ("XP", UiIcon.Star, t.Experience), ("Level", UiIcon.ArrowUp, t.Experience), ("Energy", UiIcon.Play, t.Energy),
+            ("Love", UiIcon.Heart, t.Love), ("Health", UiIcon.Heart, t.Health),
+        ];
+        var labels = new Dictionary<string, Label> { ["Coins"] = coins, ["Gems"] = gems };
+        for (int i = 0; i < horse.Length; i++)
+        {
+            var h = horse[i];
+            labels[h.Name] = _kit.Counter(root, h.Name, h.Icon, h.Color, "0", Anchor.TopRight, new Vector2(112, 40), new Vector2(-t.Margin - i * (112 + t.Gap / 2), rowY));
+        }
+        StatItemUI Item(string key, StatType type, bool capped)
+        {
+            var label = labels[key];
+            return label.SceneObject.AddComponent<StatItemUI>(s => { s.type = type; s.statText = label; s.useMaxValue = capped; s.maxValue = 100; });
+        }
+        var bar = root.SceneObject.AddComponent<StatsUIManager>();
+        bar.coins = Item("Coins", StatType.Coins, false);
+        bar.gems = Item("Gems", StatType.Gems, false);
+        bar.health = Item("Health", StatType.Health, true);
+        bar.love = Item("Love", StatType.Love, true);
+        bar.energy = Item("Energy", StatType.Energy, false);
+        bar.level = Item("Level", StatType.Level, false);
+        bar.xp = Item("XP", StatType.XP, false);
+
+        // A fly-to-counter icon per value that can be earned, from the middle of the screen to its counter.
+        UIFollowAnimation Fly(string key, UiIcon icon, Color color)
+        {
+            var holder = _kit.Node(root, key + " Fly", Anchor.Stretch, Vector2.Zero);
+            var follower = _kit.Icon(holder, "Icon", icon, Anchor.Centre, 40, new Vector2(0, -260), color).RectTransform!;
+            var target = labels[key].Transform.Parent!.SceneObject.GetComponent<RectTransform>();
+            var fly = holder.SceneObject.AddComponent<UIFollowAnimation>(f => { f.follower = follower; f.target = target; f.maxSpeed = 1400f; });
+            fly.onTargetReached.AddListener(fly, nameof(UIFollowAnimation.ResetPosition));
+            fly.onTargetReached.AddListener(holder.SceneObject, nameof(SceneObject.SetActive), false);
+            holder.SceneObject.SetActive(false);
+            return fly;
+        }
+        bar.coinAnim = Fly("Coins", UiIcon.Coin, t.Coin);
+        bar.gemAnim = Fly("Gems", UiIcon.Star, t.Gem);
+        bar.xpAnim = Fly("XP", UiIcon.Star, t.Experience);
+        bar.healthAnim = Fly("Health", UiIcon.Heart, t.Health);
+        bar.loveAnim = Fly("Love", UiIcon.Heart, t.Love);
+        bar.energyAnim = Fly("Energy", UiIcon.Play, t.Energy);
         return root.SceneObject;
     }
 

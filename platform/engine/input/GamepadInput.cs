@@ -20,6 +20,9 @@ public sealed class GamepadInput : HostSystem
     private bool _rawConnected;
     private float _deadZone = 0.25f;
 
+    /// <summary>The frame's pad state is taken with the rest of the input, before anything reads it.</summary>
+    public override SystemPhase Phase => SystemPhase.Input;
+
     /// <summary>Stick deflections below this (0..0.9) read as zero; above it the range is stretched back to 0..1.</summary>
     public float DeadZone
     {

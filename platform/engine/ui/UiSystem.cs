@@ -348,6 +348,18 @@ public sealed class UiSystem : HostSystem
         e.WorldHit = default;
         WorldPointerTarget = hit is null ? RaycastWorld(pos, out e.WorldHitField) : null;
         hit ??= WorldPointerTarget;
+        var pressAt = pos;
+        if (input.PointerPressed && hit is null && delta != Vector2.Zero)
+        {
+            // The button went down somewhere between the last frame's place and this one's: a press that begins a quick
+            // drag has already left what it was pressed on. Where the pointer last was counts for the press.
+            var before = pos - delta;
+            hit = Raycast(before);
+            PointerTarget = hit;
+            WorldPointerTarget = hit is null ? RaycastWorld(before, out e.WorldHitField) : null;
+            hit ??= WorldPointerTarget;
+            if (hit is not null) pressAt = before;
+        }
         e.Position = pos;
         e.Delta = delta;
         e.Hit = hit;
@@ -360,7 +372,7 @@ public sealed class UiSystem : HostSystem
         {
             _pressActive = true;
             _dragging = false;
-            e.PressPosition = pos;
+            e.PressPosition = pressAt;
             e.Dragging = false;
             _downTarget = FindHandler<IPointerDownHandler>(hit);
             _upTarget = FindHandler<IPointerUpHandler>(hit);

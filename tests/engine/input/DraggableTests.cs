@@ -93,6 +93,29 @@ public class DraggableTests
     }
 
     [Fact]
+    public void A_press_that_begins_a_quick_drag_takes_what_the_pointer_was_on_when_the_button_went_down()
+    {
+        using var host = TestHost.Create();
+        var rig = Build(host);
+        var on = rig.Screen(new Vector3(-2f, 0.25f, 0f));
+        host.Input.ScriptPointerMove(on);
+        host.StepFrame();
+
+        // By the frame that sees the press, the pointer is already 40 pixels on, off the prop.
+        host.Input.ScriptPointerDown(on + new Vector2(40f, 0f));
+        host.StepFrame();
+        for (int i = 1; i <= 4; i++)
+        {
+            host.Input.ScriptPointerMove(on + new Vector2(40f + 30f * i, 0f));
+            host.StepFrame();
+        }
+        Assert.True(rig.Prop.IsCarried);
+        host.Input.ScriptPointerUp();
+        host.StepFrame();
+        Assert.True(rig.Prop.Transform.Position.X > -1.5f, $"the prop stayed at {rig.Prop.Transform.Position}");
+    }
+
+    [Fact]
     public void The_keyboard_moves_the_pointer_and_space_holds_it_so_a_prop_can_be_carried_without_a_mouse()
     {
         using var host = TestHost.Create();

@@ -63,6 +63,16 @@ public class QZSaveSystem : Component
         SaveFileContent.Restore(QZUtils.GetObjectsInSceneAll<SaveableEntity>(), root);
     }
 
+    /// <summary>The build index of the scene that was active at the last save, when the file holds one; restores nothing.</summary>
+    public bool TryGetSavedSceneIndex(out int index)
+    {
+        index = -1;
+        string path = PathToSaveFile;
+        if (path.Length == 0 || !File.Exists(path)) return false;
+        var root = SaveFileContent.Read(path, Log);
+        return root is not null && SaveFileContent.TryGetSceneIndex(root, out index);
+    }
+
     public bool SaveFileExists()
     {
         string path = PathToSaveFile;
