@@ -3,9 +3,9 @@ using Platform.Engine;
 namespace Game;
 
 /// <summary>
-/// Shows the post-race debrief beside the results: the figures in words and the player's place at each
-/// checkpoint as a small bar chart (a taller bar is a better place). The bars are built with the scene and
-/// only sized here.
+/// The post-race debrief on the results screen: the figures in words and the player's place at each
+/// checkpoint as a small bar chart (a taller bar is a better place). Filled when the race has been ranked,
+/// opened and closed from the results' button. The bars are built with the scene and only sized here.
 /// </summary>
 public class DebriefView : Component
 {
@@ -19,6 +19,7 @@ public class DebriefView : Component
     /// <summary>Horses in the race: a bar for 1st fills the chart's height, one for last a sliver.</summary>
     public int fieldSize = GameplayTuning.Horses;
 
+    /// <summary>Fills the debrief from the race just ranked (it stays closed until the player opens it).</summary>
     public void Show()
     {
         if (debrief is null) return;
@@ -35,6 +36,8 @@ public class DebriefView : Component
             bar.AnchorMin = new System.Numerics.Vector2(i / (float)bars.Count, 0f);
             bar.AnchorMax = new System.Numerics.Vector2((i + 0.7f) / bars.Count, height);
         }
-        card?.SetActive(true);
     }
+
+    /// <summary>For the results' button: opens the debrief over the results, or closes it.</summary>
+    public void Toggle() => card?.SetActive(!card.ActiveSelf);
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Platform.Engine;
+using Platform.Packages;
 using QZTOOLS.LevelManagement;
 
 namespace Game;
@@ -36,6 +37,7 @@ public class AutoPlayer : Component
     private int _startCoins = -1;
     private int _startGems;
     private int _videos;
+    private float _advertShown;
 
     protected override void OnCreate() => KeepAcrossSceneLoads(SceneObject);
 
@@ -51,6 +53,7 @@ public class AutoPlayer : Component
             _rider = null;
         }
         if (active is null || Host.Scenes.IsLoading) return;
+        if (CloseAdverts()) return;
         _waited += Time.UnscaledDeltaTime;
         if (active.BuildIndex == (int)SceneType.MainMenu) Menu();
         else if (active.BuildIndex == (int)SceneType.Gameplay) Race();
@@ -139,6 +142,25 @@ public class AutoPlayer : Component
             FindFirst<PrisonLevelManager>()?.LoadMainMenu();
             Next();
         }
+    }
+
+    /// <summary>
+    /// A full-screen advert is up: closed after a second, as a player would, and a rewarded video only once its
+    /// reward has been earned. True while one is showing.
+    /// </summary>
+    private bool CloseAdverts()
+    {
+        var showing = Host.FindSystem<AdService>()?.Showing;
+        if (showing is null)
+        {
+            _advertShown = 0f;
+            return false;
+        }
+        _advertShown += Time.UnscaledDeltaTime;
+        bool done = showing is AdRewarded video ? video.Completed : _advertShown > 1f;
+        if (done && _advertShown > 1f) showing.Close();
+        _rider?.Release();
+        return true;
     }
 
     /// <summary>The highest unlocked level the horse can pay for, or -1.</summary>

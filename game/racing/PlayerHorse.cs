@@ -185,6 +185,8 @@ public class PlayerHorse : Horse
         }
         racerData = customizationData[horseDataIndex];
         base.UpdateHorse();
+        // The stats display (when the scene has one) shows the record just selected.
+        StatsUIManager.Redraw();
     }
 
     protected override void OnEnable()

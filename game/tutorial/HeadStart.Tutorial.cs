@@ -9,6 +9,10 @@ public partial class HeadStart
     /// <summary>Scaled seconds from the start to the sprint step.</summary>
     public const float SprintStepDelay = 1.5f;
 
+    // What the tap hint was last set to, so the bar touches it only when it changes (and a scene without the hint
+    // says so once, not every frame).
+    private bool? _tapHintShown;
+
     private static bool TutorialRunning => TutorialManager.tutorialcountOthergame == 0;
 
     private static tutorialPanelController? Tutorial => tutorialPanelController.instance;
@@ -52,7 +56,10 @@ public partial class HeadStart
     partial void TutorialBarStep(float barValue)
     {
         if (!TutorialRunning || Tutorial is null) return;
-        if (InTapHintWindow(barValue)) showTaponScreen();
+        bool show = InTapHintWindow(barValue);
+        if (_tapHintShown == show) return;
+        _tapHintShown = show;
+        if (show) showTaponScreen();
         else disabletaponscreen();
     }
 

@@ -85,7 +85,8 @@ public class RewardsUI : Component
     {
         if (label is null) return;
         var count = label.GetComponent<QZUITextCountingAnimation>();
-        if (count is not null && count.IsActiveAndEnabled) count.CountFromTo(0f, amount);
+        // The count may be shown before its label's own components have woken: it starts counting once they have.
+        if (count is not null && IsAlive(count) && count.Enabled) count.CountFromTo(0f, amount);
         else label.SetNumber(amount);
     }
 

@@ -23,7 +23,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuTextures _textures;
     private readonly ParticleRenderer _particles;
     private readonly Dictionary<EngineMesh, Uploaded> _meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly List<EngineMesh> _unused = new();
+    private readonly List<EngineMesh> _unused = new(64);
     private int _frame;
     private readonly Dictionary<RenderTarget, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
     private readonly List<RenderTarget> _released = new();

@@ -19,6 +19,9 @@ internal sealed class CareDriver
 
     public static CareDriver Load(Host host, string scene)
     {
+        // A player who has had each yard's first-visit words: the stable hand's Next button is not in the way.
+        foreach (string key in (ReadOnlySpan<string>)[TutorialKeys.Feed, TutorialKeys.Treat, TutorialKeys.Paddock, TutorialKeys.MuckOut, TutorialKeys.Groom])
+            host.Prefs.SetInt(key, 1);
         GameContent.Load(host);
         GameScenes.Register(host.Scenes.BuildList);
         host.Scenes.LoadScene(scene);

@@ -51,8 +51,20 @@ public class DebriefTests
         Assert.All(places, p => Assert.InRange(p, 1, race.horses.Count));
         Assert.Equal(player.position, places[^1]);
 
-        Assert.True(view.card!.ActiveSelf);
+        // On the results screen it opens from its button and closes from it again.
         Assert.Equal(places.Count, view.bars.Count(b => b.SceneObject.ActiveSelf));
         Assert.Equal(debrief.Summary(), view.text!.Text);
+        Assert.False(view.card!.ActiveSelf);
+        Button? button = null;
+        for (int i = 0; i < 60 * 10 && button is null; i++)
+        {
+            host.StepFrame();
+            button = host.Scenes.FindAll<Button>().FirstOrDefault(b => b.Name == "Your Race" && b.IsActiveAndEnabled);
+        }
+        Assert.NotNull(button);
+        button.onClick.Invoke();
+        Assert.True(view.card.ActiveInHierarchy);
+        button.onClick.Invoke();
+        Assert.False(view.card.ActiveSelf);
     }
 }

@@ -33,7 +33,8 @@ public class QZUITextCountingAnimation : QZUIAnimator
         _startValue = currentValue;
         countTime = 0f;
         playingBackward = false;
-        speed = originalSpeed;
+        // A count that ended holding (speed 0) runs again at its own speed; one not yet woken keeps its authored speed.
+        if (speed == 0f && originalSpeed != 0f) speed = originalSpeed;
         Play();
     }
 

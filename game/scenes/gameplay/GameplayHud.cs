@@ -100,7 +100,6 @@ public sealed class GameplayHud
         BuildStartCall(canvas);
         BuildPausePanel(canvas);
         BuildResultsPanel(canvas);
-        BuildDebrief(canvas);
 
         Root.AddComponent<AccessibleHud>(a =>
         {
@@ -191,17 +190,19 @@ public sealed class GameplayHud
         tagPlate.SceneObject.SetActive(false);
     }
 
-    private void BuildDebrief(RectTransform canvas)
+    // The debrief opens from a button on the results card, over the card, and closes from the same button.
+    private void BuildDebrief(RectTransform results, RectTransform resultsCard)
     {
         var k = _kit;
         var t = _t;
-        var card = k.HudPanel(canvas, "Debrief", Anchor.CentreRight, new Vector2(300, 460), new Vector2(-t.Margin, 0));
-        k.Label(card, "Debrief Title", "YOUR RACE", Anchor.TopLeft, new Vector2(268, 36), new Vector2(t.Padding, -t.Padding), t.BodySize, t.Gold);
-        var text = k.Label(card, "Debrief Text", "", Anchor.TopLeft, new Vector2(268, 250), new Vector2(t.Padding, -56), t.CaptionSize, t.InkOnDark, UiAlignment.UpperLeft, wrap: true);
-        k.Label(card, "Chart Caption", "Place at each checkpoint", Anchor.BottomLeft, new Vector2(268, 24), new Vector2(t.Padding, 118), t.CaptionSize, t.InkOnDarkSoft);
-        var chart = k.Node(card, "Place Chart", Anchor.BottomLeft, new Vector2(268, 96), new Vector2(t.Padding, t.Padding));
+        var open = k.Button(resultsCard, "Your Race", "YOUR RACE", Anchor.TopRight, new Vector2(170, 44), new Vector2(-t.Padding, -t.Padding), t.Secondary, t.SmallSize);
+        var card = k.HudPanel(results, "Debrief", Anchor.Centre, new Vector2(720, 380), new Vector2(0, -40));
+        k.Label(card, "Debrief Title", "YOUR RACE", Anchor.TopLeft, new Vector2(400, 40), new Vector2(t.Padding, -t.Padding), t.HeadingSize - 6, t.Gold);
+        var text = k.Label(card, "Debrief Text", "", Anchor.TopLeft, new Vector2(688, 150), new Vector2(t.Padding, -64), t.SmallSize, t.InkOnDark, UiAlignment.UpperLeft, wrap: true);
+        k.Label(card, "Chart Caption", "Place at each checkpoint (taller is better)", Anchor.BottomLeft, new Vector2(688, 26), new Vector2(t.Padding, 124), t.CaptionSize, t.InkOnDarkSoft);
+        var chart = k.Node(card, "Place Chart", Anchor.BottomLeft, new Vector2(688, 100), new Vector2(t.Padding, t.Padding));
         var bars = new List<RectTransform>();
-        for (int i = 0; i < 32; i++)
+        for (int i = 0; i < RaceDebrief.MaxCheckpoints / 2; i++)
         {
             var bar = k.Node(chart, "Bar " + (i + 1), Anchor.BottomLeft, Vector2.Zero);
             bar.SizeDelta = Vector2.Zero;
@@ -209,7 +210,8 @@ public sealed class GameplayHud
             bar.SceneObject.SetActive(false);
             bars.Add(bar);
         }
-        Debrief = card.SceneObject.AddComponent<DebriefView>(d => { d.card = card.SceneObject; d.text = text; d.bars = bars; });
+        Debrief = results.SceneObject.AddComponent<DebriefView>(d => { d.card = card.SceneObject; d.text = text; d.bars = bars; });
+        open.onClick.AddListener(Debrief, nameof(DebriefView.Toggle));
         card.SceneObject.SetActive(false);
     }
 
@@ -235,6 +237,7 @@ public sealed class GameplayHud
     private void BuildResultsPanel(RectTransform canvas)
     {
         Results = ResultsScreen.Build(_b, canvas, _b.Content.Levels, _tuning.horses);
+        BuildDebrief(Results.Root.GetComponent<RectTransform>()!, Results.Card);
         var notFit = _kit.Popup(canvas, "Requirements Not Met", "NOT FIT TO RACE", new Vector2(620, 320));
         notFit.Title.Color = _t.Danger;
         RequirementsPanel = notFit.Root;

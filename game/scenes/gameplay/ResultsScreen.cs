@@ -18,6 +18,9 @@ public sealed class ResultsScreen
     public Button Restart = null!;
     public Button Menu = null!;
 
+    /// <summary>The results card, for what the scene adds to it (the debrief's button).</summary>
+    public RectTransform Card = null!;
+
     public static ResultsScreen Build(SceneBuild b, RectTransform canvas, LevelsData levels, int places)
     {
         var k = b.Kit;
@@ -27,6 +30,7 @@ public sealed class ResultsScreen
         screen.Root = root.SceneObject;
         b.Prefabs.PlaceStatsBar(root.RectTransform!);
         var card = k.Panel(root, "Results Card", Anchor.Centre, new Vector2(1000, 540), new Vector2(0, -50));
+        screen.Card = card.RectTransform!;
         k.Label(card, "Title", "RACE RESULTS", Anchor.TopCentre, new Vector2(600, 50), new Vector2(0, -t.Padding), t.HeadingSize, t.Ink, UiAlignment.MiddleCenter);
 
         // The player's place: a badge with the place on it, and the winner's banner.

@@ -17,6 +17,7 @@ public static class TutorialPieces
     public const int CanvasOrder = 20;
 
     private static readonly Vector2 BoxSize = new(660, 196);
+    private const float CareBoxWidth = 540f;
 
     public static TutorialDialogues Lines(SceneBuild b)
         => TutorialDialogues.Of(b.Host, b.Kit.Sprites.Circle(112, Color.White));
@@ -25,14 +26,17 @@ public static class TutorialPieces
     /// The stable hand's dialogue box: a card with the speaker's portrait and name, the line typed out, and a Next
     /// button that moves the dialogue on. Built hidden; showing it starts its tree from the first line.
     /// </summary>
-    public static DialogueSystem DialogueBox(SceneBuild b, Component parent, string name, DialogueTreeSO tree, Anchor anchor, Vector2 offset)
+    public static DialogueSystem DialogueBox(SceneBuild b, Component parent, string name, DialogueTreeSO tree, Anchor anchor, Vector2 offset, float? width = null)
     {
         var k = b.Kit;
         var t = b.Theme;
-        var card = k.Panel(parent, name, anchor, BoxSize, offset);
-        var speaker = Speaker(b, card, "Stable Hand", portraitLeft: true);
-        var listener = Speaker(b, card, "Player", portraitLeft: false);
-        var narration = Speaker(b, card, "Narration", portraitLeft: null);
+        var size = new Vector2(width ?? BoxSize.X, BoxSize.Y);
+        var card = k.Panel(parent, name, anchor, size, offset);
+        // Only its Next button takes the pointer: the yard, the track and the controls under the words stay in play.
+        card.RaycastTarget = false;
+        var speaker = Speaker(b, card, size, "Stable Hand", portraitLeft: true);
+        var listener = Speaker(b, card, size, "Player", portraitLeft: false);
+        var narration = Speaker(b, card, size, "Narration", portraitLeft: null);
         var ui = card.SceneObject.AddComponent<DialogueUI>(u =>
         {
             u.speaker1 = speaker;
@@ -47,13 +51,13 @@ public static class TutorialPieces
         return system;
     }
 
-    private static DialogueSpeakerUI Speaker(SceneBuild b, Component card, string name, bool? portraitLeft)
+    private static DialogueSpeakerUI Speaker(SceneBuild b, Component card, Vector2 boxSize, string name, bool? portraitLeft)
     {
         var k = b.Kit;
         var t = b.Theme;
         var panel = k.Node(card, name, Anchor.Stretch, Vector2.Zero);
         float textX = t.Padding + 4 + (portraitLeft == true ? 128 : 0);
-        float textWidth = BoxSize.X - textX - t.Padding - (portraitLeft == false ? 128 : 0);
+        float textWidth = boxSize.X - textX - t.Padding - (portraitLeft == false ? 128 : 0);
         Image? portrait = null;
         Label? speakerName = null;
         if (portraitLeft is bool left)
@@ -240,7 +244,8 @@ public static class TutorialPieces
     {
         var lines = Lines(b);
         var layer = b.Kit.Canvas("Tutorial Canvas", CanvasOrder);
-        var words = DialogueBox(b, layer, "Care Words", lines.For(scene), Anchor.BottomCentre, new Vector2(0, b.Theme.Margin));
+        // Narrower, on the left: the yards keep their goal along the bottom and their tools on the right.
+        var words = DialogueBox(b, layer, "Care Words", lines.For(scene), Anchor.CentreLeft, new Vector2(b.Theme.Margin, 40), CareBoxWidth);
         var obj = new SceneObject("Tutorial", layer.Transform);
         // The feeding tutorial shows overlays 0 to 2: the words, then two markers for the feed once its yard has one.
         var marks = new List<SceneObject?> { words.SceneObject };

@@ -59,6 +59,30 @@ public class ResultsScreenTests
     }
 
     [Fact]
+    public void A_counting_amount_counts_up_from_zero_to_the_reward_and_the_earned_values_fly_to_the_stats_bar()
+    {
+        using var host = TestHost.Create(frameTime: 0.05f);
+        Wallet(host, 100);
+        var panel = Panel(new RewardData("Count", 250, 0, 0, 0, 0, 0), apply: true, out var labels);
+        labels[0].SceneObject.AddComponent<QZTOOLS.UI.QZUITextCountingAnimation>(c => { c.playOnAwake = false; c.useWholeNumbers = true; c.countSpeed = 1f; });
+        var bar = new SceneObject("Bar").AddComponent<StatsUIManager>(m =>
+        {
+            m.coinAnim = new SceneObject("Coin Fly").AddComponent<UIFollowAnimation>();
+            m.gemAnim = new SceneObject("Gem Fly").AddComponent<UIFollowAnimation>();
+        });
+        bar.coinAnim!.SceneObject.SetActive(false);
+        bar.gemAnim!.SceneObject.SetActive(false);
+        panel.SceneObject.SetActive(true);
+        host.StepFrames(3);
+        int shown = int.Parse(labels[0].Text, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(shown, 1, 249);
+        host.StepSeconds(1.5f);
+        Assert.Equal("250", labels[0].Text);
+        Assert.True(bar.coinAnim.SceneObject.ActiveSelf);
+        Assert.False(bar.gemAnim.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_panel_that_does_not_apply_its_reward_only_shows_it()
     {
         using var host = TestHost.Create();

@@ -125,6 +125,18 @@ public class StatsDisplayTests
     }
 
     [Fact]
+    public void Selecting_another_horse_redraws_the_stats_display_with_its_record()
+    {
+        using var host = TestHost.Create();
+        var rig = new Rig(host, display: true);
+        var other = GameFixtures.Racer(host, "StatsRigOther", health: 33, love: 44, energy: 55, level: 4, xp: 66, unlocked: true);
+        rig.Player.customizationData.Add(other);
+        host.StepFrame();
+        rig.Player.SetHorseDataIndex(1);
+        Assert.Equal(["33", "44", "55", "4", "66"], new[] { "health", "love", "energy", "level", "xp" }.Select(rig.Shown));
+    }
+
+    [Fact]
     public void Granting_in_a_scene_without_a_stats_display_changes_the_wallet_and_logs_no_error()
     {
         using var host = TestHost.Create();

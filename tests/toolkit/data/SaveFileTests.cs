@@ -353,4 +353,22 @@ public class SaveFileTests
         manager.Load();
         Assert.Equal(10, data.Coins);
     }
+
+    [Fact]
+    public void The_toolkit_root_finds_its_data_manager_and_scene_manager_and_survives_scene_loads()
+    {
+        using var host = Scenes();
+        Load(host, "Paddock");
+        var root = new SceneObject("Toolkit");
+        root.SetActive(false);
+        var manager = root.AddComponent<QZTOOLS.Core.GameManager>();
+        var data = new SceneObject("Data", root.Transform).AddComponent<GameDataManager>();
+        new SceneObject("Saves", data.Transform).AddComponent<QZSaveSystem>();
+        var scenes = new SceneObject("Scenes", root.Transform).AddComponent<QZTOOLS.LevelManagement.QZSceneManager>();
+        root.SetActive(true);
+        Assert.Same(data, manager.GameDataManager);
+        Assert.Same(scenes, manager.SceneManager);
+        Load(host, "Treat");
+        Assert.True(EngineObject.IsAlive(manager) && root.SurvivesSceneLoads);
+    }
 }
