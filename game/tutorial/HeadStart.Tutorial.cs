@@ -65,6 +65,12 @@ public partial class HeadStart
 
     partial void TutorialAfterStart()
     {
+        // A tap inside the hint's window stops the bar with the hint up: it goes with the bar, not with the race.
+        if (_tapHintShown == true)
+        {
+            _tapHintShown = false;
+            disabletaponscreen();
+        }
         // A delayed call keeps running after this control's object is switched off just below.
         if (TutorialRunning && Tutorial is not null) CallLater(nameof(startbtnshow), SprintStepDelay);
     }
