@@ -35,7 +35,7 @@ public static class StatCheck
         => string.Format(CultureInfo.InvariantCulture, "{0} is not fit enough for this race: {1} is {2}, and it needs {3}.",
             record.horseData.name.Length > 0 ? record.horseData.name : "Your horse", stat, have, need);
 
-    /// <summary>The costs as the screens show them.</summary>
+    /// <summary>The costs as the screens show them; energy on a line of its own, so a narrow tile never wraps a stat apart from its number.</summary>
     public static string CostText(LevelData level)
-        => string.Format(CultureInfo.InvariantCulture, "Health {0}  Love {1}  Energy {2}", level.healthCost, level.loveCost, level.energyCost);
+        => string.Format(CultureInfo.InvariantCulture, "Health {0}  Love {1}\nEnergy {2}", level.healthCost, level.loveCost, level.energyCost);
 }

@@ -49,6 +49,8 @@ public class MenuFocus : Component
         else if (actions.WasPressed(InputAction.MenuDown)) direction = -Vector2.UnitY;
         else if (!browsing && actions.WasPressed(InputAction.MenuLeft)) direction = -Vector2.UnitX;
         else if (!browsing && actions.WasPressed(InputAction.MenuRight)) direction = Vector2.UnitX;
+        // Tab and Shift+Tab as in every desktop menu: on to the next control down, or back up.
+        else if (Host.Input.IsKeyPressed(Key.Tab)) direction = Host.Input.ShiftDown ? Vector2.UnitY : -Vector2.UnitY;
 
         var focused = Focused;
         if (_focused is not null && focused is null) Clear();

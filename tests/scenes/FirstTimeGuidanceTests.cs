@@ -57,9 +57,15 @@ public class FirstTimeGuidanceTests
             Assert.All(Badges(), b => Assert.True(b.ActiveInHierarchy));
             host.StepSeconds(3f);
             Assert.Equal(TutorialDialogues.SpeakerName, welcome.GetComponentsInChildren<Label>().First(l => l.Name == "Name").Text);
+            // Where Next was pressed, Quit must not be waiting once the box closes: one click too many would end the game.
+            var nextRect = welcome.GetComponentsInChildren<Button>().Single(b => b.Name == "Next").RectTransform!.ScreenRect;
             ReadThrough(host, welcome);
             Assert.False(welcome.SceneObject.ActiveInHierarchy);
             Assert.True(quit.SceneObject.ActiveSelf);
+            host.StepFrame();
+            var quitRect = quit.RectTransform!.ScreenRect;
+            Assert.False(quitRect.XMin < nextRect.XMax && nextRect.XMin < quitRect.XMax && quitRect.YMin < nextRect.YMax && nextRect.YMin < quitRect.YMax,
+                $"Quit {quitRect} lies under the welcome's Next {nextRect}");
 
             Load(host, SceneType.Gameplay);
             var rider = new RaceRider(host);

@@ -150,7 +150,14 @@ public sealed class MenuScreensTests
         Assert.Equal("Race", focus.Focused!.Name);
         host.PressKey(Key.Down);
         Assert.Equal("Stable", focus.Focused!.Name);
-        host.PressKey(Key.Down);
+        // Tab goes on as Down does, Shift+Tab back.
+        host.PressKey(Key.Tab);
+        Assert.Equal("Settings", focus.Focused!.Name);
+        host.Input.ScriptKeyDown(Key.LeftShift);
+        host.PressKey(Key.Tab);
+        host.Input.ScriptKeyUp(Key.LeftShift);
+        Assert.Equal("Stable", focus.Focused!.Name);
+        host.PressKey(Key.Tab);
         host.PressKey(Key.Enter);
         Assert.Same(screens.settings, screens.Open);
         Assert.Null(focus.Focused);

@@ -168,4 +168,28 @@ public sealed class SceneFlowTests
         Assert.Null(host.GetSystem<AdService>().Showing);
         Assert.False(panels.fullScreen.ActiveSelf);
     }
+
+    [Fact]
+    public void A_full_screen_advert_is_closed_with_the_keys_and_they_reach_nothing_beneath_it()
+    {
+        using var host = Started();
+        host.StepSeconds(6.2f);
+        Press(host, "Race");
+        host.StepFrame();
+        var championship = host.Scenes.FindFirst<StuntLevelSelection>()!.SceneObject;
+        var service = host.GetSystem<AdService>();
+        foreach (var key in new[] { Key.Escape, Key.Enter })
+        {
+            // The next video loads a moment after the last one closed.
+            host.StepSeconds(1f);
+            AdManager.ShowRewardBasedVideo(null);
+            host.StepFrame();
+            Assert.NotNull(service.Showing);
+            host.StepSeconds(5f);
+            host.PressKey(key);
+            Assert.Null(service.Showing);
+            // The championship beneath kept its place: Esc closed the advert, not the screen under it.
+            Assert.True(championship.ActiveInHierarchy, $"after {key}");
+        }
+    }
 }

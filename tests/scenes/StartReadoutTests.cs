@@ -51,6 +51,37 @@ public class StartReadoutTests
     }
 
     [Fact]
+    public void The_ready_card_and_the_stable_hands_race_words_keep_clear_of_the_race_banner()
+    {
+        using var host = TestHost.Create(seed: 3);
+        GameContent.Load(host);
+        // From the start-up screen, which starts the advert service, into a first race.
+        host.Scenes.LoadScene(GameScenes.Register(host.Scenes.BuildList));
+        host.StepSeconds(6.2f);
+        host.Scenes.LoadScene(nameof(QZTOOLS.LevelManagement.SceneType.Gameplay));
+        host.StepFrame();
+        host.StepSeconds(GameplayTuning.HeadStartDelay + 0.2f);
+        var panels = EngineObject.FindFirst<AdPanels>(includeInactive: true)!;
+        Assert.True(panels.banner!.ActiveInHierarchy);
+        var call = EngineObject.FindFirst<StartCall>(includeInactive: true)!;
+        Assert.True(call.readyCard!.ActiveInHierarchy);
+        // The tutorial's words are shown by hand: only their place is in question here.
+        var words = EngineObject.FindAll<QZTOOLS.Dialogue.DialogueSystem>(includeInactive: true).Where(d => d.Name is "Sprint Words" or "Steer Words").Select(d => d.SceneObject).ToList();
+        Assert.Equal(["Sprint Words", "Steer Words"], words.ConvertAll(w => w.Name).Order());
+        foreach (var w in words)
+        {
+            for (var p = w; p is not null; p = p.Transform.Parent?.SceneObject) p.SetActive(true);
+        }
+        host.StepFrame();
+        var banner = panels.banner.GetComponent<RectTransform>()!.ScreenRect;
+        foreach (var piece in words.Prepend(call.readyCard))
+        {
+            var r = piece.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.False(r.XMin < banner.XMax && banner.XMin < r.XMax && r.YMin < banner.YMax && banner.YMin < r.YMax, $"{piece.Name} {r} under the banner {banner}");
+        }
+    }
+
+    [Fact]
     public void The_you_tag_stands_over_the_players_horse_at_the_gate_and_goes_a_few_seconds_into_the_race()
     {
         using var host = TestHost.Create(seed: 3);

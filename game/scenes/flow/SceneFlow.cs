@@ -15,6 +15,12 @@ public static class SceneFlow
     public const string AdvertsName = "Adverts";
     public const int AdvertsSortOrder = 100;
 
+    private static readonly Vector2 BannerSize = new(420, 64);
+    private const float BannerDrop = 72f;
+
+    /// <summary>How far down from the top of the canvas the top-right banner reaches, with a gap: what sits under the top bar keeps below it.</summary>
+    public static float BelowBanner(UiTheme t) => t.Margin + BannerDrop + BannerSize.Y + t.Gap;
+
     private static readonly AdPromotion[] Promotions =
     [
         new("Feeding time!", "Your horse is hungry. A full bucket waits in the feeding yard."),
@@ -50,7 +56,7 @@ public static class SceneFlow
         var panels = canvas.SceneObject.AddComponent<AdPanels>();
 
         // Banners show on top of the game and let the pointer through to it.
-        var banner = kit.Panel(canvas, "Banner", Anchor.TopRight, new Vector2(420, 64), new Vector2(-t.Margin, -t.Margin - 72), t.Secondary);
+        var banner = kit.Panel(canvas, "Banner", Anchor.TopRight, BannerSize, new Vector2(-t.Margin, -t.Margin - BannerDrop), t.Secondary);
         banner.RaycastTarget = false;
         kit.Label(banner, "Tag", "Ad", Anchor.TopRight, new Vector2(40, 20), new Vector2(-8, -4), t.CaptionSize, t.InkOnDarkSoft, UiAlignment.MiddleRight);
         var bannerTitle = kit.Label(banner, "Title", "", Anchor.TopStretch, new Vector2(-2 * t.Padding, 30), new Vector2(0, -4), t.SmallSize, t.InkOnDark);
@@ -71,6 +77,9 @@ public static class SceneFlow
         var countdown = kit.Label(card, "Countdown", "", Anchor.BottomStretch, new Vector2(-2 * t.Padding, 36), new Vector2(0, t.ButtonHeight + 2 * t.Padding), t.SmallSize, t.Accent, UiAlignment.MiddleCenter);
         var close = kit.Button(card, "Close", "Close", Anchor.BottomCentre, new Vector2(200, t.ButtonHeight - 8), new Vector2(0, t.Padding), t.Danger);
         close.onClick.AddListener(panels, nameof(AdPanels.CloseAdvert));
+        // The keys too: while the advert is up it has them to itself, Enter presses Close and Esc closes it.
+        var keys = full.SceneObject.AddComponent<KeyboardMenu>(m => m.buttons.Add(close));
+        keys.onBack.AddListener(panels, nameof(AdPanels.CloseAdvert));
 
         panels.banner = banner.SceneObject;
         panels.bannerTitle = bannerTitle;

@@ -154,9 +154,9 @@ public sealed class GameplayHud
         var k = _kit;
         var t = _t;
         var node = k.Node(canvas, "Start Call", Anchor.Stretch, Vector2.Zero);
-        // The controls on a card under the clock, clear of the race board; "READY" large over the field while
-        // it settles; the result large in the same place, on a dark plate so it reads over sky and turf.
-        var card = k.HudPanel(node, "Ready Card", Anchor.TopCentre, new Vector2(620, 92), new Vector2(0, -96));
+        // The controls on a card under the clock, clear of the race board and of the banner; "READY" large over the
+        // field while it settles; the result large in the same place, on a dark plate so it reads over sky and turf.
+        var card = k.HudPanel(node, "Ready Card", Anchor.TopCentre, new Vector2(620, 92), new Vector2(0, -SceneFlow.BelowBanner(t)));
         card.RaycastTarget = false;
         var controls = k.Label(card, "Controls", "", Anchor.Stretch, new Vector2(-t.Padding * 2, -t.Gap), default, t.BodySize - 4, t.InkOnDark, UiAlignment.MiddleCenter, wrap: true);
         var title = k.Label(card, "Ready", "READY", Anchor.BottomCentre, new Vector2(620, 90), new Vector2(0, -110), t.TitleSize * 1.4f, t.Gold, UiAlignment.MiddleCenter);

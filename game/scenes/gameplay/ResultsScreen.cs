@@ -64,7 +64,7 @@ public sealed class ResultsScreen
         (string Name, UiIcon Icon, Color Color)[] amounts =
         [
             ("Coins", UiIcon.Coin, t.Coin), ("Gems", UiIcon.Star, t.Gem), ("XP", UiIcon.Star, t.Experience),
-            ("Health", UiIcon.Heart, t.Health), ("Love", UiIcon.Heart, t.Love), ("Energy", UiIcon.Play, t.Energy),
+            ("Health", UiIcon.Heart, t.Health), ("Love", UiIcon.Heart, t.Love), ("Energy", UiIcon.Bolt, t.Energy),
         ];
         var labels = new Label[amounts.Length];
         for (int i = 0; i < amounts.Length; i++)

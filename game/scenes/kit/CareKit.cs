@@ -77,7 +77,7 @@ public static class CareKit
         rewardsUI.coinsReward = b.Kit.Counter(amounts, "Coins", UiIcon.Coin, t.Coin, "0", Anchor.CentreLeft, new Vector2(120, 44));
         rewardsUI.loveReward = b.Kit.Counter(amounts, "Love", UiIcon.Heart, t.Love, "0", Anchor.CentreLeft, new Vector2(120, 44));
         rewardsUI.healthReward = b.Kit.Counter(amounts, "Health", UiIcon.Heart, t.Health, "0", Anchor.CentreLeft, new Vector2(120, 44));
-        rewardsUI.energyReward = b.Kit.Counter(amounts, "Energy", UiIcon.Star, t.Energy, "0", Anchor.CentreLeft, new Vector2(120, 44));
+        rewardsUI.energyReward = b.Kit.Counter(amounts, "Energy", UiIcon.Bolt, t.Energy, "0", Anchor.CentreLeft, new Vector2(120, 44));
         var menu = b.Kit.Button(popup.Card, "Menu", "Back to the menu", Anchor.BottomLeft, new Vector2(300, t.ButtonHeight), new Vector2(t.Margin, t.Margin));
         menu.onClick.AddListener(back, nameof(BackToMenu.Go));
 
@@ -201,7 +201,7 @@ public static class CareKit
         }
         stats.love = Stat("Love", UiIcon.Heart, t.Love, StatType.Love);
         stats.health = Stat("Health", UiIcon.Heart, t.Health, StatType.Health);
-        stats.energy = Stat("Energy", UiIcon.Star, t.Energy, StatType.Energy);
+        stats.energy = Stat("Energy", UiIcon.Bolt, t.Energy, StatType.Energy);
     }
 
     private readonly record struct Photo(Snapshot Snapshot, PhotoNotice Notice);

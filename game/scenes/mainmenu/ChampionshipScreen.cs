@@ -84,7 +84,7 @@ public static class ChampionshipScreen
         k.Label(won, "Text", "WON", Anchor.Stretch, Vector2.Zero, default, t.CaptionSize, t.InkOnDark, UiAlignment.MiddleCenter);
         var locked = k.Panel(face, "Locked", Anchor.Stretch, Vector2.Zero, default, t.Overlay);
         locked.RaycastTarget = false;
-        k.Icon(locked, "Lock", UiIcon.Pause, Anchor.Centre, 56, new Vector2(0, 20), t.InkOnDark);
+        k.Icon(locked, "Lock", UiIcon.Lock, Anchor.Centre, 56, new Vector2(0, 20), t.InkOnDark);
         k.Label(locked, "Text", "LOCKED", Anchor.Centre, new Vector2(180, 36), new Vector2(0, -34), t.SmallSize, t.InkOnDark, UiAlignment.MiddleCenter);
 
         var ui = button.SceneObject.AddComponent<StuntLevelUI>(u =>
@@ -114,7 +114,7 @@ public static class ChampionshipScreen
         k.Label(popup.Card, "Cost Heading", "COST", Anchor.TopLeft, new Vector2(120, 30), new Vector2(250, -118), t.SmallSize, t.InkSoft);
         k.Label(popup.Card, "Yours Heading", "YOUR HORSE", Anchor.TopLeft, new Vector2(160, 30), new Vector2(360, -118), t.SmallSize, t.InkSoft);
         var cells = new Label[6];
-        (string Stat, UiIcon Icon, Color Color)[] rows = [("Health", UiIcon.Heart, t.Health), ("Love", UiIcon.Heart, t.Love), ("Energy", UiIcon.Play, t.Energy)];
+        (string Stat, UiIcon Icon, Color Color)[] rows = [("Health", UiIcon.Heart, t.Health), ("Love", UiIcon.Heart, t.Love), ("Energy", UiIcon.Bolt, t.Energy)];
         for (int r = 0; r < rows.Length; r++)
         {
             float y = -156 - r * 44;

@@ -102,7 +102,7 @@ public sealed class Prefabs
         float rowY = -t.Margin - 44 - t.Gap / 2;
         (string Name, UiIcon Icon, Color Color)[] horse =
         [
-            ("XP", UiIcon.Star, t.Experience), ("Level", UiIcon.ArrowUp, t.Experience), ("Energy", UiIcon.Play, t.Energy),
+            ("XP", UiIcon.Star, t.Experience), ("Level", UiIcon.ArrowUp, t.Experience), ("Energy", UiIcon.Bolt, t.Energy),
             ("Love", UiIcon.Heart, t.Love), ("Health", UiIcon.Heart, t.Health),
         ];
         var labels = new Dictionary<string, Label> { ["Coins"] = coins, ["Gems"] = gems };
@@ -142,7 +142,7 @@ public sealed class Prefabs
         bar.xpAnim = Fly("XP", UiIcon.Star, t.Experience);
         bar.healthAnim = Fly("Health", UiIcon.Heart, t.Health);
         bar.loveAnim = Fly("Love", UiIcon.Heart, t.Love);
-        bar.energyAnim = Fly("Energy", UiIcon.Play, t.Energy);
+        bar.energyAnim = Fly("Energy", UiIcon.Bolt, t.Energy);
         return root.SceneObject;
     }
 

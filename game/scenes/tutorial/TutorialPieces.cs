@@ -120,7 +120,10 @@ public static class TutorialPieces
     {
         var lines = Lines(b);
         // On the menu's home page, so the stable and settings pages cover it and it waits for the player's return.
-        var welcome = DialogueBox(b, canvas, "Welcome", lines.Welcome, Anchor.BottomRight, new Vector2(-b.Theme.Margin, b.Theme.Margin));
+        // Above the Quit button's place: Quit comes back under the pointer the moment the last line is read, and
+        // one click too many on Next must not end the game.
+        var t = b.Theme;
+        var welcome = DialogueBox(b, canvas, "Welcome", lines.Welcome, Anchor.BottomRight, new Vector2(-t.Margin, t.Margin + t.ButtonHeight - 8 + t.Gap));
         var managerObject = new SceneObject("Tutorial Manager", canvas.Transform);
         managerObject.SetActive(false);
         var manager = managerObject.AddComponent<TutorialManager>();
@@ -161,12 +164,13 @@ public static class TutorialPieces
         tap.SceneObject.SetActive(false);
 
         var sprintStep = k.Node(layer, "Sprint Step", Anchor.Stretch, Vector2.Zero);
-        // The race words sit under the clock, clear of the field, the bar, the stick and the sprint button.
-        var sprint = DialogueBox(b, sprintStep, "Sprint Words", lines.Sprint, Anchor.TopCentre, new Vector2(20, -90));
+        // The race words sit under the clock and the banner, clear of the bar, the stick and the sprint button.
+        var below = -SceneFlow.BelowBanner(t);
+        var sprint = DialogueBox(b, sprintStep, "Sprint Words", lines.Sprint, Anchor.TopCentre, new Vector2(20, below));
         var cameraStep = k.Node(layer, "Camera Step", Anchor.Stretch, Vector2.Zero);
         var camera = k.Node(cameraStep, "Camera Words", Anchor.Centre, new Vector2(1, 1)).SceneObject;
         camera.SetActive(false);
-        var steer = DialogueBox(b, layer, "Steer Words", lines.Steer, Anchor.TopCentre, new Vector2(20, -90));
+        var steer = DialogueBox(b, layer, "Steer Words", lines.Steer, Anchor.TopCentre, new Vector2(20, below));
         var won = DialogueBox(b, layer, "Won Words", lines.Won, Anchor.TopCentre, new Vector2(0, -b.Theme.Margin));
         var lost = DialogueBox(b, layer, "Lost Words", lines.Lost, Anchor.TopCentre, new Vector2(0, -b.Theme.Margin));
         SceneObject Unused(int index)

@@ -138,6 +138,22 @@ public sealed class SpriteFactory
                 float a = u * u + v * v - 1f;
                 return a * a * a - u * u * v * v * v <= 0f ? c : null;
             },
+            UiIcon.Lock => (x, y) =>
+            {
+                float u = x / s, v = 1f - y / s;
+                // A body with a keyhole cut out, under a shackle (the top half of a ring).
+                bool body = u >= 0.2f && u <= 0.8f && v >= 0.1f && v <= 0.56f && Dist(u, v, 0.5f, 0.36f) > 0.07f;
+                float r = Dist(u, v, 0.5f, 0.56f);
+                bool shackle = v >= 0.56f && r >= 0.15f && r <= 0.25f;
+                return body || shackle ? c : null;
+            },
+            UiIcon.Bolt => (x, y) =>
+            {
+                float u = x / s, v = 1f - y / s;
+                bool upper = InTriangle(u, v, 0.62f, 0.94f, 0.22f, 0.42f, 0.56f, 0.42f);
+                bool lower = InTriangle(u, v, 0.44f, 0.58f, 0.78f, 0.58f, 0.38f, 0.06f);
+                return upper || lower ? c : null;
+            },
             _ => (x, y) =>
             {
                 float d = Dist(x, y, s * 0.5f, s * 0.5f) / s;

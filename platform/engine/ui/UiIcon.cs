@@ -12,4 +12,8 @@ public enum UiIcon
     Star,
     Heart,
     Coin,
+    /// <summary>A padlock: something not yet open.</summary>
+    Lock,
+    /// <summary>A lightning bolt: energy.</summary>
+    Bolt,
 }

@@ -58,6 +58,9 @@ public class SpriteFactoryTests
     [InlineData(UiIcon.Star, 32, 10, 4, 60)]
     [InlineData(UiIcon.Heart, 32, 36, 32, 62)]
     [InlineData(UiIcon.Coin, 32, 32, 1, 1)]
+    [InlineData(UiIcon.Lock, 16, 50, 32, 41)]    // on the body beside the keyhole, in the keyhole
+    [InlineData(UiIcon.Lock, 32, 15, 32, 26)]    // on the shackle's arch, inside the shackle
+    [InlineData(UiIcon.Bolt, 32, 32, 10, 10)]    // where the two strokes meet, a corner
     public void Icons_cover_their_shape_and_leave_the_rest_clear(UiIcon icon, int inX, int inY, int outX, int outY)
     {
         using var host = TestHost.Create();
