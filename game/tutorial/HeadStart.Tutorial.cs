@@ -65,6 +65,12 @@ public partial class HeadStart
 
     partial void TutorialAfterStart()
     {
+        // A tap inside the hint's window stops the bar there, so the hint is taken down here rather than by the bar.
+        if (_tapHintShown == true)
+        {
+            _tapHintShown = false;
+            disabletaponscreen();
+        }
         // A delayed call keeps running after this control's object is switched off just below.
         if (TutorialRunning && Tutorial is not null) CallLater(nameof(startbtnshow), SprintStepDelay);
     }
