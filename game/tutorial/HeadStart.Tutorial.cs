@@ -65,7 +65,7 @@ public partial class HeadStart
 
     partial void TutorialAfterStart()
     {
-        // A tap inside the hint's window stops the bar with the hint up: it goes with the bar, not with the race.
+        // A tap inside the hint's window stops the bar there, so the hint is taken down here rather than by the bar.
         if (_tapHintShown == true)
         {
             _tapHintShown = false;

@@ -211,6 +211,23 @@ public class TutorialTests
         Assert.Equal(0.1f, host.Time.TimeScale);
     }
 
+    [Fact]
+    public void A_tap_while_the_hint_shows_takes_the_hint_down_with_the_bar()
+    {
+        var s = new Scenes();
+        using var host = Create(s);
+        Load(host, "Race");
+        var c = s.Controller!;
+        var bar = s.Bar!;
+        bar.StartChecking();
+        while (bar.hasStarted && !Shown(c, 0)) host.StepFrame();
+        Assert.True(Shown(c, 0));
+
+        bar.GO();
+        host.StepFrame();
+        Assert.False(Shown(c, 0));
+    }
+
     [Theory]
     [InlineData(0.472f, false)]
     [InlineData(0.858f, false)]
