@@ -71,7 +71,7 @@ public class StartReadoutTests
     }
 
     [Fact]
-    public void The_ready_card_and_the_stable_hands_race_words_keep_clear_of_the_race_banner()
+    public void The_ready_card_and_the_stable_hands_words_keep_clear_of_the_race_banner_which_the_results_take_down()
     {
         using var host = TestHost.Create(seed: 3);
         GameContent.Load(host);
@@ -99,6 +99,14 @@ public class StartReadoutTests
             var r = piece.GetComponent<RectTransform>()!.ScreenRect;
             Assert.False(r.XMin < banner.XMax && banner.XMin < r.XMax && r.YMin < banner.YMax && banner.YMin < r.YMax, $"{piece.Name} {r} under the banner {banner}");
         }
+
+        // The results have the top of the screen to themselves, where the stable hand speaks after a first race.
+        var rider = new RaceRider(host);
+        Assert.True(rider.RunRace());
+        rider.Release();
+        host.StepSeconds(1f);
+        Assert.True(EngineObject.FindFirst<LevelFinishUI>(includeInactive: true)!.SceneObject.ActiveInHierarchy);
+        Assert.False(panels.banner.ActiveInHierarchy);
     }
 
     [Fact]

@@ -177,6 +177,9 @@ public static class GameplayScene
         levels.onLevelFailed.AddListener(hud.Results.Root, nameof(SceneObject.SetActive), true);
         levels.onLevelFinished.AddListener(flow, nameof(GameplayFlow.ShowResults));
         levels.onLevelFailed.AddListener(flow, nameof(GameplayFlow.ShowResults));
+        // The results have the top of the screen to themselves (the stable hand speaks there after the first race):
+        // the banner goes until the next race shows it again.
+        flow.onResultsShown.AddListener(hud.Core, nameof(GameplayCore.BannerOFf));
         hud.Results.Next.onClick.AddListener(levels, nameof(PrisonLevelManager.LoadNextLevel));
         hud.Results.Restart.onClick.AddListener(levels, nameof(PrisonLevelManager.RestartLevel));
         hud.Results.Menu.onClick.AddListener(levels, nameof(PrisonLevelManager.LoadMainMenu));
