@@ -21,8 +21,9 @@ public static class SettingsScreen
         var kit = b.Kit;
         var root = kit.Node(ui, "Settings", Anchor.Stretch, Vector2.Zero);
         kit.Overlay(root, "Dim");
-        const float width = 1000f, height = 624f;
-        var card = kit.Panel(root, "Card", Anchor.Centre, new Vector2(width, height), new Vector2(0, -22));
+        // Under the stats bar rather than over half of its second row.
+        const float width = 1000f, height = 584f;
+        var card = kit.Panel(root, "Card", Anchor.TopCentre, new Vector2(width, height), new Vector2(0, -Prefabs.StatsBarHeight - t.Gap / 2));
         float pad = t.Padding;
         kit.Label(card, "Title", "Settings", Anchor.TopLeft, new Vector2(400, 48), new Vector2(pad + 64, -pad + 2), t.HeadingSize, t.Ink);
         kit.IconButton(card, "Back", UiIcon.ArrowLeft, Anchor.TopLeft, new Vector2(pad, -pad + 4), 52).onClick.AddListener(screens, nameof(MenuScreens.ShowMenu));
