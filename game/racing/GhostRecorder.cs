@@ -21,7 +21,7 @@ public class GhostRecorder : Component
     public Label? splitText;
     public Color aheadColor = Color.Green;
     public Color behindColor = Color.Red;
-    public float splitSeconds = 2.5f;
+    public float splitSeconds = 2f;
 
     /// <summary>The run being recorded.</summary>
     public GhostRun run { get; } = new();
