@@ -23,6 +23,12 @@ public class CareSceneTests
         Assert.Equal(Math.Min(100, before.Love + r.love), after.Love);
         Assert.Equal(Math.Min(100, before.Health + r.health), after.Health);
         Assert.Equal(before.Energy + r.energy, after.Energy);
+        // Every counter on screen shows the horse as it is now: none is left behind with the old values.
+        foreach (var item in d.Host.Scenes.FindAll<StatItemUI>())
+        {
+            int? shown = item.type switch { StatType.Love => after.Love, StatType.Health => after.Health, StatType.Energy => after.Energy, _ => null };
+            if (shown is int value) Assert.Equal(value, item.statValue);
+        }
         // The record is in the store, not only in memory.
         d.Horse.LoadHorseData();
         Assert.Equal(after.Love, d.Horse.love);

@@ -30,6 +30,14 @@ public class LastPlayedSceneTests
             Load(host, SceneType.MainMenu);
             Assert.True(Continue().SceneObject.ActiveSelf);
             Assert.Equal("Back to treats", UiKit.CaptionOf(Continue())!.Text);
+            // Clear of every counter of the stats bar above it.
+            host.StepFrame();
+            var button = Continue().RectTransform!.ScreenRect;
+            foreach (var counter in EngineObject.FindAll<StatItemUI>())
+            {
+                var r = counter.statText!.SceneObject.GetComponentInParent<Image>()!.RectTransform!.ScreenRect;
+                Assert.False(r.XMin < button.XMax && button.XMin < r.XMax && r.YMin < button.YMax && button.YMin < r.YMax, $"{counter.Name} {r} over the button {button}");
+            }
         }
 
         // Next time the game is started, from the same data folder.

@@ -50,6 +50,26 @@ public class StartReadoutTests
         Assert.False(call.resultText.SceneObject.ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData(0.74f)]
+    [InlineData(0.55f)]
+    public void The_first_races_tap_hint_goes_with_the_bar_when_the_tap_lands_inside_its_window(float tapAt)
+    {
+        using var host = TestHost.Create(seed: 3);
+        var rider = RaceRider.Load(host, firstRace: true);
+        rider.TapAt = tapAt;
+        var hint = tutorialPanelController.instance!.ObjectsofTutorial[0]!;
+        bool seen = false;
+        for (int i = 0; i < 60 * 10 && GameManager.Instance is not { isPlaying: true }; i++)
+        {
+            rider.Step();
+            seen |= hint.ActiveInHierarchy;
+        }
+        Assert.True(seen);
+        for (int i = 0; i < 60; i++) rider.Step();
+        Assert.False(hint.ActiveInHierarchy);
+    }
+
     [Fact]
     public void The_ready_card_and_the_stable_hands_race_words_keep_clear_of_the_race_banner()
     {

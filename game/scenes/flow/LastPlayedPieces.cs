@@ -25,7 +25,7 @@ public static class LastPlayedPieces
     {
         var t = b.Theme;
         // Under the stats bar, clear of the menu column and of the stable hand's words.
-        var button = b.Kit.Button(parent, "Continue", "Back", Anchor.TopRight, new Vector2(t.ButtonWidth, t.ButtonHeight - 8), new Vector2(-t.Margin, -t.Margin - 72), t.Secondary, t.BodySize);
+        var button = b.Kit.Button(parent, "Continue", "Back", Anchor.TopRight, new Vector2(t.ButtonWidth, t.ButtonHeight - 8), new Vector2(-t.Margin, -Prefabs.StatsBarHeight - t.Gap / 2), t.Secondary, t.BodySize);
         button.SceneObject.SetActive(false);
         var saves = SaveSystem("Save File");
         var go = saves.SceneObject.AddComponent<ContinueLastScene>(c =>

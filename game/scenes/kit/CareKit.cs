@@ -59,7 +59,6 @@ public static class CareKit
         back.onBack.AddListener(loader, nameof(StuntSceneLoader.LoadMainMenu));
         b.Prefabs.PlaceStatsBar(ui);
         b.Kit.Label(ui, "Title", title, Anchor.TopLeft, new Vector2(420, 60), new Vector2(t.Margin * 2 + t.IconButtonSize, -t.Margin - 4), t.HeadingSize, t.InkOnDark);
-        HorseStats(b, ui);
 
         // The goal: what is done so far, as a line and a bar, and what to do next.
         var goalPanel = b.Kit.HudPanel(ui, "Goal", Anchor.BottomLeft, GoalSize, new Vector2(t.Margin, t.Margin));
@@ -186,22 +185,6 @@ public static class CareKit
             h.voice = voice;
             h.mouth = mouth;
         });
-    }
-
-    // Love, health and energy of the selected horse beside the wallet bar, redrawn whenever a reward is credited.
-    private static void HorseStats(SceneBuild b, RectTransform ui)
-    {
-        var t = b.Theme;
-        var row = b.Kit.Row(ui, "Horse Stats", Anchor.TopRight, new Vector2(420, 44), new Vector2(-t.Margin, -t.Margin - 56));
-        var stats = row.SceneObject.AddComponent<StatsUIManager>();
-        StatItemUI Stat(string name, UiIcon icon, Color color, StatType type)
-        {
-            var label = b.Kit.Counter(row, name, icon, color, "0", Anchor.CentreLeft, new Vector2(120, 44));
-            return label.SceneObject.AddComponent<StatItemUI>(s => { s.type = type; s.statText = label; s.useMaxValue = type != StatType.Energy; });
-        }
-        stats.love = Stat("Love", UiIcon.Heart, t.Love, StatType.Love);
-        stats.health = Stat("Health", UiIcon.Heart, t.Health, StatType.Health);
-        stats.energy = Stat("Energy", UiIcon.Bolt, t.Energy, StatType.Energy);
     }
 
     private readonly record struct Photo(Snapshot Snapshot, PhotoNotice Notice);

@@ -10,6 +10,9 @@ namespace Game;
 /// </summary>
 public sealed class Prefabs
 {
+    /// <summary>The stats bar's height from the top of the canvas: what sits at the top right goes below it.</summary>
+    public const float StatsBarHeight = 120f;
+
     private readonly UiKit _kit;
 
     public Prefabs(UiKit kit)
@@ -92,7 +95,7 @@ public sealed class Prefabs
     private SceneObject BuildStatsBar()
     {
         var t = _kit.Theme;
-        var root = UiTemplate("Stats Bar", Anchor.TopStretch, new Vector2(0, 120), Vector2.Zero);
+        var root = UiTemplate("Stats Bar", Anchor.TopStretch, new Vector2(0, StatsBarHeight), Vector2.Zero);
         var coins = _kit.Counter(root, "Coins", UiIcon.Coin, t.Coin, "0", Anchor.TopRight, new Vector2(150, 44), new Vector2(-t.Margin - 160, -t.Margin));
         var gems = _kit.Counter(root, "Gems", UiIcon.Star, t.Gem, "0", Anchor.TopRight, new Vector2(130, 44), new Vector2(-t.Margin, -t.Margin));
         var name = _kit.Counter(root, "Horse", UiIcon.Heart, t.Love, "", Anchor.TopRight, new Vector2(220, 44), new Vector2(-t.Margin - 320, -t.Margin));
