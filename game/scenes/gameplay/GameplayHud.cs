@@ -35,6 +35,10 @@ public sealed class GameplayHud
     /// <summary>The post-race debrief beside the results (its figures' source is set by the scene).</summary>
     public DebriefView Debrief = null!;
 
+    /// <summary>The difference against the ghost at the last checkpoint, under the clock.</summary>
+    public SceneObject GhostSplitRoot = null!;
+    public Label GhostSplit = null!;
+
     /// <summary>The "YOU" tag over the player's horse (its target is set by the scene).</summary>
     public ScreenTag YouTag = null!;
 
@@ -71,6 +75,11 @@ public sealed class GameplayHud
 
         var clockBox = k.HudPanel(canvas, "Clock", Anchor.TopCentre, new Vector2(160, 56), new Vector2(0, -t.Margin));
         var time = k.Label(clockBox, "Time", "00:00", Anchor.Stretch, Vector2.Zero, default, t.HeadingSize, t.InkOnDark, UiAlignment.MiddleCenter);
+        var split = k.HudPanel(canvas, "Ghost Split", Anchor.TopCentre, new Vector2(140, 44), new Vector2(0, -t.Margin - 56 - t.Gap));
+        split.RaycastTarget = false;
+        GhostSplit = k.Label(split, "Ghost Split Text", "", Anchor.Stretch, Vector2.Zero, default, t.BodySize, t.Good, UiAlignment.MiddleCenter);
+        GhostSplitRoot = split.SceneObject;
+        GhostSplitRoot.SetActive(false);
 
         // In-race controls.
         var controls = k.Node(canvas, "Gameplay Controls", Anchor.Stretch, Vector2.Zero);
@@ -103,7 +112,7 @@ public sealed class GameplayHud
 
         Root.AddComponent<AccessibleHud>(a =>
         {
-            a.labels = [place, laps, cps, dist, time, gate, StartCall, Start.controlsText!, Start.resultText!];
+            a.labels = [place, laps, cps, dist, time, gate, GhostSplit, StartCall, Start.controlsText!, Start.resultText!];
             a.marks = [.. _marks];
         });
     }

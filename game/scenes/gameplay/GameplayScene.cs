@@ -153,6 +153,19 @@ public static class GameplayScene
         hud.Debrief.debrief = debrief;
         debrief.bump = bump;
         hud.Debrief.fieldSize = horses;
+        // The ghost of the player's best run of this level, and the recording of this one.
+        var ghost = BuildGhost();
+        var recorder = new SceneObject("Ghost Recorder").AddComponent<GhostRecorder>(g =>
+        {
+            g.horse = player;
+            g.level = content.Levels.CurrentLevelIndex;
+            g.replay = ghost;
+            g.splitRoot = hud.GhostSplitRoot;
+            g.splitText = hud.GhostSplit;
+            g.aheadColor = b.Theme.Good;
+            g.behindColor = b.Theme.Danger;
+        });
+        race.onRaceFinished.AddListener(recorder, nameof(GhostRecorder.RecordFinish));
 
         var flowObject = new SceneObject("Gameplay Flow");
         var flow = flowObject.AddComponent<GameplayFlow>(f =>
@@ -200,6 +213,25 @@ public static class GameplayScene
         LastPlayedPieces.Record(b);
 
         GameplayVisuals.Build(track, course, player, race, tuning);
+    }
+
+    /// <summary>A pale see-through horse and rider with no collider, kept out of the race's field and places.</summary>
+    private static GhostReplay BuildGhost()
+    {
+        var root = new SceneObject("Ghost");
+        var model = new SceneObject("Ghost Model", root.Transform);
+        var glass = new Material("Ghost", new Color(0.85f, 0.92f, 1f, 0.35f));
+        var look = new HorseModel.Look(glass, glass, glass, glass, glass, glass, glass);
+        var parts = HorseModel.AddHorseParts(model.Transform, look);
+        HorseModel.AddRiderParts(model.Transform, HorseModel.RiderSeat, look);
+        parts.Gait.StrideLength = RaceHorseLooks.GallopStride;
+        // One level of detail down, as the race horses are drawn.
+        foreach (var r in model.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            if (r.Mesh?.LowerDetail is { } coarser) r.Mesh = coarser;
+        }
+        model.SetActive(false);
+        return root.AddComponent<GhostReplay>(g => { g.model = model; g.gait = parts.Gait; });
     }
 
     private static void BuildRails(OvalTrack track, SceneObject course, int boundary)
