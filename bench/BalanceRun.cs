@@ -143,18 +143,5 @@ internal static class BalanceRun
     }
 
     private static string[]? Child(string[] childArgs)
-    {
-        var info = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") info.ArgumentList.Add(typeof(Program).Assembly.Location);
-        foreach (var a in childArgs) info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        foreach (var line in output.Split('\n'))
-        {
-            if (line.StartsWith("RESULT balance ", StringComparison.Ordinal)) return line.Trim().Split(' ');
-        }
-        Console.Error.WriteLine($"balance batch {string.Join(' ', childArgs)} failed (exit {p.ExitCode}):\n{output}");
-        return null;
-    }
+        => ChildRun.Result(childArgs, "RESULT balance ", $"balance batch {string.Join(' ', childArgs)}");
 }

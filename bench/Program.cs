@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 
 namespace Bench;
@@ -133,21 +132,7 @@ public static class Program
         => Run(["--run", mode, "--horses", horses, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--warmup", warmup.ToString(CultureInfo.InvariantCulture)], mode, horses);
 
     private static string[]? Run(string[] childArgs, string mode, string horses)
-    {
-        var info = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
-        // Started as "dotnet Bench.dll", the children need the assembly named too.
-        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") info.ArgumentList.Add(typeof(Program).Assembly.Location);
-        foreach (var a in childArgs) info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        foreach (var line in output.Split('\n'))
-        {
-            if (line.StartsWith("RESULT ", StringComparison.Ordinal)) return line.Trim().Split(' ');
-        }
-        Console.Error.WriteLine($"{mode} run with {horses} horses failed (exit {p.ExitCode}):\n{output}");
-        return null;
-    }
+        => ChildRun.Result(childArgs, "RESULT ", $"{mode} run with {horses} horses");
 
     private static string? Arg(string[] args, string name)
     {
