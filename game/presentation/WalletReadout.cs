@@ -3,28 +3,25 @@ using Platform.Engine;
 namespace Game;
 
 /// <summary>
-/// Shows the wallet (coins, gems) and the selected horse's name from the stored game state, rewriting a label
-/// only when its value has changed.
+/// Shows the selected horse's name on the stats bar (the stats display draws the wallet and the stats), following
+/// the player horse's record as the stable changes it and rewriting the label only when the record changes.
 /// </summary>
 public class WalletReadout : Component
 {
-    public Label? coins;
-    public Label? gems;
     public Label? horseName;
 
-    private int _coins = int.MinValue;
-    private int _gems = int.MinValue;
+    private RacerDataSO? _shown;
 
-    protected override void OnStart()
-    {
-        if (horseName is not null) horseName.Text = GameContent.Of(Host).SelectedHorse.horseData.name;
-    }
+    protected override void OnStart() => Show(GameContent.Of(Host).SelectedHorse);
 
     protected override void OnUpdate()
     {
-        var game = GameManager.Instance;
-        if (game is null) return;
-        if (coins is not null && game.coins != _coins) coins.SetNumber(_coins = game.coins);
-        if (gems is not null && game.gems != _gems) gems.SetNumber(_gems = game.gems);
+        if (GameManager.Instance?.playerHorse?.racerData is { } record && record != _shown) Show(record);
+    }
+
+    private void Show(RacerDataSO record)
+    {
+        _shown = record;
+        if (horseName is not null) horseName.Text = record.horseData.name;
     }
 }

@@ -66,4 +66,22 @@ public sealed class SceneKitTests
         Assert.Equal(1, backs);
         Assert.Empty(host.Lines(LogLevel.Error));
     }
+
+    [Fact]
+    public void The_stats_bar_names_the_horse_chosen_in_the_stable_without_a_reload()
+    {
+        using var host = TestHost.Create();
+        var content = GameContent.Load(host);
+        GameScenes.Register(host.Scenes.BuildList);
+        host.Scenes.LoadScene(nameof(SceneType.MainMenu));
+        host.StepFrames(3);
+        var readout = host.Scenes.FindFirst<WalletReadout>()!;
+        Assert.Equal(content.Stable[0].horseData.name, readout.horseName!.Text);
+
+        var player = (PlayerHorse)GameManager.Instance!.playerHorse!;
+        player.horseDataIndex = 2; // as the stable selects a horse
+        player.UpdateHorse();
+        host.StepFrame();
+        Assert.Equal(content.Stable[2].horseData.name, readout.horseName.Text);
+    }
 }
