@@ -49,6 +49,7 @@ internal static class BalanceRun
         var content = GameContent.Load(host);
         content.Levels.CurrentLevelIndex = Math.Clamp(level, 0, content.Races.Count - 1);
         GameScenes.Register(host.Scenes.BuildList);
+        Retune(content.CurrentRace, Environment.GetEnvironmentVariable("BALANCE_TUNE"));
         var figures = new BalanceFigures();
         var rider = new BalanceRider(host, kind, content.CurrentRace);
         for (int r = 0; r < races; r++)
@@ -154,6 +155,33 @@ internal static class BalanceRun
         }
         Console.Error.WriteLine(string.Create(inv, $"{work.Count} batches in {clock.Elapsed.TotalSeconds:F0} s, {failed} failed"));
         return failed == 0 ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Tries other values for the level's rivals without a rebuild: BALANCE_TUNE="gallop=15;position=0.5,1.5;
+    /// speed=0,0.2;stretch=120;sprint=1;catchup=0.5;delay=3,6" (any of them).
+    /// </summary>
+    private static void Retune(RaceTuning race, string? spec)
+    {
+        if (string.IsNullOrWhiteSpace(spec)) return;
+        var inv = CultureInfo.InvariantCulture;
+        foreach (var part in spec.Split(';', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var kv = part.Split('=', 2);
+            var v = kv[1].Split(',').Select(x => float.Parse(x, inv)).ToArray();
+            System.Numerics.Vector2 pair = v.Length > 1 ? new(v[0], v[1]) : new(v[0], v[0]);
+            switch (kv[0].Trim())
+            {
+                case "gallop": race.rivalGallop = v[0]; break;
+                case "position": race.rivalPositionBonus = pair; break;
+                case "speed": race.rivalSpeedBonus = pair; break;
+                case "stretch": race.lastStretch = v[0]; break;
+                case "sprint": race.finalStretchSprint = v[0]; break;
+                case "catchup": race.finalStretchCatchUp = v[0]; break;
+                case "delay": race.rivalSpeedChangeDelay = pair; break;
+                default: throw new ArgumentException($"BALANCE_TUNE: unknown value '{kv[0]}'");
+            }
+        }
     }
 
     /// <summary>A horse's pace for the rest of its race: the speed it runs now, or, caught slowed for a moment, the speed it was given.</summary>
