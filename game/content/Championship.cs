@@ -62,7 +62,7 @@ public static class Championship
             (d.straight, d.bendRadius, d.laps, d.checkPointCount) = (320f, 40f, 1, 18);
             Noon(d);
             d.trees = 60;
-            Rivals(d, gallop: 15.1f, speed: new(0.05f, 0.2f), position: new(0.65f, 1.65f), lastStretch: 200f, sprint: 0.5f, catchUp: 0.6f);
+            Rivals(d, gallop: 15.1f, speed: new(0.05f, 0.2f), position: new(0.6f, 1.6f), lastStretch: 200f, sprint: 0.5f, catchUp: 0.6f);
             d.rewards = Rewards(400, 3, 80, 12, 8);
         }),
         new("Valley Derby", "Three laps of a tight valley course with sharp bends.", 20, 10, 12, d =>
@@ -71,7 +71,7 @@ public static class Championship
             (d.straight, d.bendRadius, d.laps, d.checkPointCount) = (70f, 34f, 3, 16);
             Afternoon(d);
             d.trees = 120;
-            Rivals(d, gallop: 14.9f, speed: new(0f, 0.15f), position: new(0f, 0.75f), lastStretch: 150f, sprint: 0.5f, catchUp: 0.6f);
+            Rivals(d, gallop: 14.9f, speed: new(0f, 0.15f), position: new(0f, 0.77f), lastStretch: 150f, sprint: 0.5f, catchUp: 0.6f);
             d.rewards = Rewards(600, 4, 120, 15, 10);
         }),
         new("Highland Classic", "A long evening run over the highland turf.", 25, 12, 15, d =>
@@ -88,7 +88,7 @@ public static class Championship
             d.courseName = "Championship Ring";
             (d.straight, d.bendRadius, d.laps, d.checkPointCount) = (120f, 40f, 3, 18);
             Dusk(d);
-            Rivals(d, gallop: 16.1f, speed: new(0.1f, 0.25f), position: new(1.5f, 2.5f), lastStretch: 200f, sprint: 1.5f, catchUp: 0.5f);
+            Rivals(d, gallop: 16.1f, speed: new(0.1f, 0.25f), position: new(1.47f, 2.47f), lastStretch: 200f, sprint: 1.5f, catchUp: 0.5f);
             d.rewards = Rewards(1500, 12, 300, 20, 15);
         }),
     ];
