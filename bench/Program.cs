@@ -14,6 +14,9 @@ namespace Bench;
 ///   Bench --balance [--races 1000] [--chunk 50] [--jobs J] [--seed 1] [--levels 1,5]   (the balance simulator:
 ///                                                      every level, three scripted riders; a markdown table)
 ///   Bench --run balance --level L --rider NoInput|Average|Good --races N --seed S   (one batch; one line)
+///   Bench --run pace --level L --rider R --races N --seed S   (one batch, with where the rivals' pace goes)
+///   Bench --startup [--runs 9] [--app meadow-derby.dll] [--base a/meadow-derby.dll,b/meadow-derby.dll] [--window 1280x720]
+///                                                      (start-up to the first presented frame against a bare window)
 ///   Bench --particles [--counts 0,1000,10000]   (the grooming scene with N live particles, headless and in the window)
 ///   Bench --run particles --horses N [--window]   (one particle measurement; N is the particle count; one line)
 /// Run it under a display: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench
@@ -27,6 +30,13 @@ public static class Program
         int warmup = int.Parse(Arg(args, "--warmup") ?? "180", CultureInfo.InvariantCulture);
         string horses = Arg(args, "--horses") ?? "1,8,32";
         var inv = CultureInfo.InvariantCulture;
+        if (run == "bare-start")
+        {
+            var (w, h) = StartupRun.ParseSize(Arg(args, "--window") ?? "1280x720");
+            return StartupRun.Bare(w, h);
+        }
+        if (args.Contains("--startup"))
+            return StartupRun.Table(int.Parse(Arg(args, "--runs") ?? "9", inv), Arg(args, "--app"), Arg(args, "--base"), Arg(args, "--window") ?? "1280x720");
         if (run == "race")
         {
             // Warm-up races first: a short process otherwise measures the JIT's first tiers, not the game (which
@@ -42,6 +52,15 @@ public static class Program
         {
             var kind = Enum.Parse<RiderKind>(Arg(args, "--rider") ?? "Average", ignoreCase: true);
             var figures = BalanceRun.Measure(int.Parse(Arg(args, "--level") ?? "1", inv) - 1, kind, int.Parse(Arg(args, "--races") ?? "10", inv), int.Parse(Arg(args, "--seed") ?? "1", inv));
+            Console.WriteLine(figures.ToLine());
+            return 0;
+        }
+        if (run == "pace")
+        {
+            var kind = Enum.Parse<RiderKind>(Arg(args, "--rider") ?? "Average", ignoreCase: true);
+            var probe = new PaceProbe();
+            var figures = BalanceRun.Measure(int.Parse(Arg(args, "--level") ?? "1", inv) - 1, kind, int.Parse(Arg(args, "--races") ?? "10", inv), int.Parse(Arg(args, "--seed") ?? "1", inv), probe);
+            Console.Write(probe.Report());
             Console.WriteLine(figures.ToLine());
             return 0;
         }

@@ -93,8 +93,9 @@ public static class Championship
         }),
     ];
 
-    private static void Rivals(RaceTuning d, float gallop, Vector2 speed, Vector2 position, float lastStretch, float sprint)
+    private static void Rivals(RaceTuning d, float gallop, Vector2 speed, Vector2 position, float lastStretch, float sprint, float catchUp = 0f)
     {
+        d.finalStretchCatchUp = catchUp;
         d.rivalGallop = gallop;
         d.rivalSpeedBonus = speed;
         d.rivalPositionBonus = position;

@@ -56,6 +56,29 @@ public class GameplaySceneTests
         Assert.Equal(wins ? "First place" : driver.Race.rewards[driver.Player.position - 1].name, driver.Race.GetRewardData().name);
     }
 
+    [Theory]
+    [InlineData(0.74f)] // a tap: read before the rivals move in the frame the race starts
+    [InlineData(null)] // the bar fires by itself, after them
+    public void Rivals_begin_their_final_stretch_only_near_the_finish_however_the_race_started(float? tapAt)
+    {
+        using var host = TestHost.Create(seed: 7);
+        var driver = RaceRider.Load(host);
+        driver.TapAt = tapAt;
+        var rivals = driver.Race.horses.OfType<HorseAI>().ToList();
+        float stretch = driver.Race.lapController!.lastStretch;
+        var enteredAt = new Dictionary<HorseAI, float>();
+        for (int f = 0; f < 60 * 300 && !driver.Finished; f++)
+        {
+            driver.Step();
+            foreach (var r in rivals)
+            {
+                if (r.sprinting && !enteredAt.ContainsKey(r)) enteredAt[r] = r.distanceRemaining;
+            }
+        }
+        Assert.True(driver.Finished);
+        Assert.All(enteredAt, e => Assert.InRange(e.Value, stretch - 25f, stretch));
+    }
+
     [Fact]
     public void A_head_start_tap_shorter_than_a_frame_in_the_perfect_zone_gives_a_perfect_start()
     {
