@@ -15,12 +15,14 @@ public static class Program
     public static int Main(string[] args)
     {
         Startup = new StartupTimes();
-        // The console's writers and the local time zone (every log line's stamp) are slow to set up on first use;
-        // a worker does it while the main thread reads the arguments and opens the window.
+        // The console's writers, the local time zone (every log line's stamp) and the system's crypto library (the
+        // preferences file's checksum) are slow to set up on first use; a worker does it while the main thread reads
+        // the arguments and opens the window.
         new Thread(static () =>
         {
             _ = Console.Out;
             _ = TimeZoneInfo.Local;
+            _ = System.Security.Cryptography.SHA256.HashData(ReadOnlySpan<byte>.Empty);
         }) { IsBackground = true, Name = "Start-up warm-up" }.Start();
         // The names alone, without a host: so --help can list them and a wrong name is refused before a window opens.
         var sceneNames = SceneNames();

@@ -37,6 +37,7 @@ public sealed class DesktopBackend : IHostBackend, IRenderBackend
     private RenderTexture2D _scaledTarget;
     private bool _hasScaledTarget;
     private bool _presented;
+    private int _meshesHeld;
     private Task<FontSet.PreparedFont>? _preparedFonts;
     private readonly List<(string Phase, double Milliseconds)> _startupPhases = new();
 
@@ -106,6 +107,9 @@ public sealed class DesktopBackend : IHostBackend, IRenderBackend
 
     /// <summary>Items of the last frame that no view could see, so were not drawn.</summary>
     public int CulledItems => _scene?.CulledItems ?? 0;
+
+    /// <summary>Textures held on the graphics card now (sprites, pictures, font atlases not included).</summary>
+    public int UploadedTextureCount => _textures?.Count ?? 0;
 
     /// <summary>Meshes held on the graphics card now.</summary>
     public int UploadedMeshCount => _scene?.UploadedMeshCount ?? 0;
@@ -276,6 +280,10 @@ public sealed class DesktopBackend : IHostBackend, IRenderBackend
     {
         if (_host is null) return;
         if (_audioSystem is not null) _audio?.Pump(_audioSystem);
+        // Meshes of an unloaded scene were just released: give the memory they held back to the system.
+        int meshes = _scene?.UploadedMeshCount ?? 0;
+        if (meshes < _meshesHeld) NativeHeap.Trim();
+        _meshesHeld = meshes;
         if (_drawing)
         {
             Raylib.EndDrawing();
