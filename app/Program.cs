@@ -25,8 +25,10 @@ public static class Program
             _ = System.Security.Cryptography.SHA256.HashData(ReadOnlySpan<byte>.Empty);
         }) { IsBackground = true, Name = "Start-up warm-up" }.Start();
         // The names alone, without a host: so --help can list them and a wrong name is refused before a window opens.
-        var sceneNames = SceneNames();
-        string sceneList = string.Join(", ", sceneNames);
+        // Listing them loads the game's assemblies, which a second worker does while the other options are made.
+        List<string> sceneNames = null!;
+        var listing = new Thread(() => sceneNames = SceneNames()) { IsBackground = true, Name = "Scene names" };
+        listing.Start();
 
         var headless = new Option<bool>("--headless") { Description = "Run without a window, on a virtual clock." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved data and the log (default: $XDG_DATA_HOME/meadow-derby or ~/.local/share/meadow-derby)." };
@@ -36,6 +38,14 @@ public static class Program
                 result.AddError("--data-dir needs a folder; an empty path is not accepted.");
         });
         var seed = new Option<int?>("--seed") { Description = "Seed for the random generator, for repeatable runs.", CustomParser = r => WholeNumber(r, "--seed", int.MinValue) };
+        var frames = new Option<int?>("--frames") { Description = "Stop after this many frames.", CustomParser = r => WholeNumber(r, "--frames", 0) };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window to this path after the given frames, then quit." };
+        var autoplay = new Option<int?>("--autoplay") { Description = "Play the championship loop by itself N times from the main menu, then quit with a summary line.", CustomParser = r => WholeNumber(r, "--autoplay", 1) };
+        var shots = new Option<string?>("--shots") { Description = "With --autoplay in the window: save pictures of the championship screen and the results into this folder." };
+        var window = new Option<string?>("--window") { Description = "Size of the window (or of the headless screen), as WIDTHxHEIGHT; default 1280x720." };
+        var reportStartup = new Option<bool>("--report-startup") { Description = "Print how long the start took, phase by phase, once the first frame is shown (the log always has it)." };
+        listing.Join();
+        string sceneList = string.Join(", ", sceneNames);
         var scene = new Option<string?>("--scene") { Description = "Start in the named scene instead of the start-up scene (any case): " + sceneList + "." };
         scene.Validators.Add(result =>
         {
@@ -43,12 +53,6 @@ public static class Program
             if (name is not null && FindScene(sceneNames, name) is null)
                 result.AddError("there is no scene named '" + TerminalText.Escape(name, 80) + "'; the scenes are: " + sceneList + ".");
         });
-        var frames = new Option<int?>("--frames") { Description = "Stop after this many frames.", CustomParser = r => WholeNumber(r, "--frames", 0) };
-        var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window to this path after the given frames, then quit." };
-        var autoplay = new Option<int?>("--autoplay") { Description = "Play the championship loop by itself N times from the main menu, then quit with a summary line.", CustomParser = r => WholeNumber(r, "--autoplay", 1) };
-        var shots = new Option<string?>("--shots") { Description = "With --autoplay in the window: save pictures of the championship screen and the results into this folder." };
-        var window = new Option<string?>("--window") { Description = "Size of the window (or of the headless screen), as WIDTHxHEIGHT; default 1280x720." };
-        var reportStartup = new Option<bool>("--report-startup") { Description = "Print how long the start took, phase by phase, once the first frame is shown (the log always has it)." };
         var root = new RootCommand("Meadow Derby: look after your horses and race them to the championship.")
         {
             headless, dataDir, seed, scene, frames, screenshot, window, autoplay, shots, reportStartup,
