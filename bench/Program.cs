@@ -15,6 +15,7 @@ namespace Bench;
 ///   Bench --balance [--races 1000] [--chunk 50] [--jobs J] [--seed 1] [--levels 1,5]   (the balance simulator:
 ///                                                      every level, three scripted riders; a markdown table)
 ///   Bench --run balance --level L --rider NoInput|Average|Good --races N --seed S   (one batch; one line)
+///   Bench --run pace --level L --rider R --races N --seed S   (one batch, with where the rivals' pace goes)
 ///   Bench --startup [--runs 9] [--app meadow-derby.dll] [--base a/meadow-derby.dll,b/meadow-derby.dll] [--window 1280x720]
 ///                                                      (start-up to the first presented frame against a bare window)
 ///   Bench --particles [--counts 0,1000,10000]   (the grooming scene with N live particles, headless and in the window)
@@ -52,6 +53,15 @@ public static class Program
         {
             var kind = Enum.Parse<RiderKind>(Arg(args, "--rider") ?? "Average", ignoreCase: true);
             var figures = BalanceRun.Measure(int.Parse(Arg(args, "--level") ?? "1", inv) - 1, kind, int.Parse(Arg(args, "--races") ?? "10", inv), int.Parse(Arg(args, "--seed") ?? "1", inv));
+            Console.WriteLine(figures.ToLine());
+            return 0;
+        }
+        if (run == "pace")
+        {
+            var kind = Enum.Parse<RiderKind>(Arg(args, "--rider") ?? "Average", ignoreCase: true);
+            var probe = new PaceProbe();
+            var figures = BalanceRun.Measure(int.Parse(Arg(args, "--level") ?? "1", inv) - 1, kind, int.Parse(Arg(args, "--races") ?? "10", inv), int.Parse(Arg(args, "--seed") ?? "1", inv), probe);
+            Console.Write(probe.Report());
             Console.WriteLine(figures.ToLine());
             return 0;
         }
