@@ -10,11 +10,25 @@ namespace App;
 /// <summary>The game's executable: reads the command line, picks a backend, starts the host and runs it.</summary>
 public static class Program
 {
+    private static StartupTimes Startup = null!;
+
     public static int Main(string[] args)
     {
+        Startup = new StartupTimes();
+        // The console's writers, the local time zone (every log line's stamp) and the system's crypto library (the
+        // preferences file's checksum) are slow to set up on first use; a worker does it while the main thread reads
+        // the arguments and opens the window.
+        new Thread(static () =>
+        {
+            _ = Console.Out;
+            _ = TimeZoneInfo.Local;
+            _ = System.Security.Cryptography.SHA256.HashData(ReadOnlySpan<byte>.Empty);
+        }) { IsBackground = true, Name = "Start-up warm-up" }.Start();
         // The names alone, without a host: so --help can list them and a wrong name is refused before a window opens.
-        var sceneNames = SceneNames();
-        string sceneList = string.Join(", ", sceneNames);
+        // Listing them loads the game's assemblies, which a second worker does while the other options are made.
+        List<string> sceneNames = null!;
+        var listing = new Thread(() => sceneNames = SceneNames()) { IsBackground = true, Name = "Scene names" };
+        listing.Start();
 
         var headless = new Option<bool>("--headless") { Description = "Run without a window, on a virtual clock." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved data and the log (default: $XDG_DATA_HOME/meadow-derby or ~/.local/share/meadow-derby)." };
@@ -24,6 +38,14 @@ public static class Program
                 result.AddError("--data-dir needs a folder; an empty path is not accepted.");
         });
         var seed = new Option<int?>("--seed") { Description = "Seed for the random generator, for repeatable runs.", CustomParser = r => WholeNumber(r, "--seed", int.MinValue) };
+        var frames = new Option<int?>("--frames") { Description = "Stop after this many frames.", CustomParser = r => WholeNumber(r, "--frames", 0) };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window to this path after the given frames, then quit." };
+        var autoplay = new Option<int?>("--autoplay") { Description = "Play the championship loop by itself N times from the main menu, then quit with a summary line.", CustomParser = r => WholeNumber(r, "--autoplay", 1) };
+        var shots = new Option<string?>("--shots") { Description = "With --autoplay in the window: save pictures of the championship screen and the results into this folder." };
+        var window = new Option<string?>("--window") { Description = "Size of the window (or of the headless screen), as WIDTHxHEIGHT; default 1280x720." };
+        var reportStartup = new Option<bool>("--report-startup") { Description = "Print how long the start took, phase by phase, once the first frame is shown (the log always has it)." };
+        listing.Join();
+        string sceneList = string.Join(", ", sceneNames);
         var scene = new Option<string?>("--scene") { Description = "Start in the named scene instead of the start-up scene (any case): " + sceneList + "." };
         scene.Validators.Add(result =>
         {
@@ -31,14 +53,9 @@ public static class Program
             if (name is not null && FindScene(sceneNames, name) is null)
                 result.AddError("there is no scene named '" + TerminalText.Escape(name, 80) + "'; the scenes are: " + sceneList + ".");
         });
-        var frames = new Option<int?>("--frames") { Description = "Stop after this many frames.", CustomParser = r => WholeNumber(r, "--frames", 0) };
-        var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window to this path after the given frames, then quit." };
-        var autoplay = new Option<int?>("--autoplay") { Description = "Play the championship loop by itself N times from the main menu, then quit with a summary line.", CustomParser = r => WholeNumber(r, "--autoplay", 1) };
-        var shots = new Option<string?>("--shots") { Description = "With --autoplay in the window: save pictures of the championship screen and the results into this folder." };
-        var window = new Option<string?>("--window") { Description = "Size of the window (or of the headless screen), as WIDTHxHEIGHT; default 1280x720." };
         var root = new RootCommand("Meadow Derby: look after your horses and race them to the championship.")
         {
-            headless, dataDir, seed, scene, frames, screenshot, window, autoplay, shots,
+            headless, dataDir, seed, scene, frames, screenshot, window, autoplay, shots, reportStartup,
         };
         root.SetAction(parse => Run(new RunOptions(
             parse.GetValue(headless),
@@ -49,7 +66,8 @@ public static class Program
             parse.GetValue(screenshot),
             parse.GetValue(window),
             parse.GetValue(autoplay),
-            parse.GetValue(shots))));
+            parse.GetValue(shots),
+            parse.GetValue(reportStartup))));
         ParseResult parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
@@ -97,6 +115,7 @@ public static class Program
 
     private static int Run(RunOptions options)
     {
+        Startup.Mark("arguments");
         string folder = DataFolder.Resolve(options.DataDir);
         if (!DataFolder.TryPrepare(folder, out string full, out string problem))
             return Say(ExitCodes.DataFolderUnusable, "cannot use the data folder \"" + TerminalText.Escape(folder) + "\": " + TerminalText.Escape(problem, 600) + ".");
@@ -105,6 +124,7 @@ public static class Program
             return Say(ExitCodes.DataFolderInUse, "the data folder \"" + TerminalText.Escape(full) + "\" is in use: " + TerminalText.Escape(lockProblem, 600) + ". Close that game first, or give another folder with --data-dir.");
         if (outcome == LockOutcome.Failed)
             return Say(ExitCodes.DataFolderUnusable, "cannot use the data folder \"" + TerminalText.Escape(full) + "\": " + TerminalText.Escape(lockProblem, 600) + ".");
+        Startup.Mark("data folder");
         using (folderLock)
         {
             return RunLocked(options, full, outcome == LockOutcome.ReadOnly ? lockProblem : null);
@@ -137,11 +157,30 @@ public static class Program
             workingFolder?.RestorePrevious();
             if (!opened)
                 return Say(ExitCodes.NoDisplay, error);
+            Startup.Mark("window");
+            Startup.Detail(window!.StartupPhases);
         }
         int code;
+        int backendPhases = window?.StartupPhases.Count ?? 0;
         var host = new Host(new HostOptions { DataFolder = dataFolder, Seed = options.Seed }, window);
         try
         {
+            if (window is not null)
+            {
+                Startup.Mark("host");
+                var attached = window.StartupPhases;
+                var inner = new List<(string, double)>();
+                for (int i = backendPhases; i < attached.Count; i++) inner.Add(attached[i]);
+                Startup.Detail(inner);
+                bool report = options.ReportStartup;
+                window.FirstFramePresented += () =>
+                {
+                    Startup.Mark("first frame");
+                    string line = Startup.Describe();
+                    host.Log.Detail("Start-up: " + line + ".");
+                    if (report) Console.WriteLine("Start-up: " + line);
+                };
+            }
             using var signals = new QuitSignals(host);
             if (window is null)
             {
@@ -152,6 +191,17 @@ public static class Program
                 host.Log.Warning("the data folder \"" + dataFolder + "\" cannot be written (" + readOnly + "); the game runs, but nothing is saved this run.");
             GameContent.Load(host);
             int startup = GameScenes.Register(host.Scenes.BuildList);
+            Startup.Mark("content");
+            if (window is not null)
+            {
+                Action<Scene, SceneLoadMode>? built = null;
+                built = (_, _) =>
+                {
+                    Startup.Mark("scene build");
+                    host.Scenes.SceneLoaded -= built;
+                };
+                host.Scenes.SceneLoaded += built;
+            }
             if (options.Scene is { } sceneName) host.Scenes.LoadScene(sceneName);
             else host.Scenes.LoadScene(startup);
             if (options.Autoplay is { } loops)

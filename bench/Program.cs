@@ -14,9 +14,13 @@ namespace Bench;
 ///   Bench --race [--horses 6,12,24] [--runs 5] [--seed 7] [--warm-races 1]   (whole races headless; no display)
 ///   Bench --run race --horses N --seed S --warm-races W   (W unmeasured races, then one measured; one line)
 ///   Bench --run again|again-window [--times 20] [--frames-per-race F]   (memory after each of N "race again"s, headless or in the window)
+///   Bench --run scenes|scenes-window [--times 20] [--frames-per-scene 120]   (memory after each of N scene changes through the loading screen)
 ///   Bench --balance [--races 1000] [--chunk 50] [--jobs J] [--seed 1] [--levels 1,5]   (the balance simulator:
 ///                                                      every level, three scripted riders; a markdown table)
 ///   Bench --run balance --level L --rider NoInput|Average|Good --races N --seed S   (one batch; one line)
+///   Bench --run pace --level L --rider R --races N --seed S   (one batch, with where the rivals' pace goes)
+///   Bench --startup [--runs 9] [--app meadow-derby.dll] [--base a/meadow-derby.dll,b/meadow-derby.dll] [--window 1280x720]
+///                                                      (start-up to the first presented frame against a bare window)
 ///   Bench --particles [--counts 0,1000,10000]   (the grooming scene with N live particles, headless and in the window)
 ///   Bench --run particles --horses N [--window]   (one particle measurement; N is the particle count; one line)
 /// Run it under a display: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench
@@ -30,6 +34,13 @@ public static class Program
         int warmup = int.Parse(Arg(args, "--warmup") ?? "180", CultureInfo.InvariantCulture);
         string horses = Arg(args, "--horses") ?? "1,8,32";
         var inv = CultureInfo.InvariantCulture;
+        if (run == "bare-start")
+        {
+            var (w, h) = StartupRun.ParseSize(Arg(args, "--window") ?? "1280x720");
+            return StartupRun.Bare(w, h);
+        }
+        if (args.Contains("--startup"))
+            return StartupRun.Table(int.Parse(Arg(args, "--runs") ?? "9", inv), Arg(args, "--app"), Arg(args, "--base"), Arg(args, "--window") ?? "1280x720");
         if (run == "race")
         {
             // Warm-up races first: a short process otherwise measures the JIT's first tiers, not the game (which
@@ -48,6 +59,15 @@ public static class Program
             Console.WriteLine(figures.ToLine());
             return 0;
         }
+        if (run == "pace")
+        {
+            var kind = Enum.Parse<RiderKind>(Arg(args, "--rider") ?? "Average", ignoreCase: true);
+            var probe = new PaceProbe();
+            var figures = BalanceRun.Measure(int.Parse(Arg(args, "--level") ?? "1", inv) - 1, kind, int.Parse(Arg(args, "--races") ?? "10", inv), int.Parse(Arg(args, "--seed") ?? "1", inv), probe);
+            Console.Write(probe.Report());
+            Console.WriteLine(figures.ToLine());
+            return 0;
+        }
         if (args.Contains("--balance"))
         {
             return BalanceRun.Table(int.Parse(Arg(args, "--races") ?? "1000", inv), int.Parse(Arg(args, "--chunk") ?? "50", inv),
@@ -60,6 +80,7 @@ public static class Program
             return 0;
         }
         if (args.Contains("--particles")) return Particles(Arg(args, "--counts") ?? "0,1000,10000", frames, warmup);
+        if (run is "scenes" or "scenes-window") return SceneChangeRun.Measure(int.Parse(Arg(args, "--times") ?? "20", inv), run == "scenes-window", int.Parse(Arg(args, "--frames-per-scene") ?? "120", inv));
         if (run is "again" or "again-window") return AgainRun.Measure(int.Parse(Arg(args, "--times") ?? "20", inv), run == "again-window", int.Parse(Arg(args, "--frames-per-race") ?? "0", inv));
         if (args.Contains("--race")) return Races(Arg(args, "--horses") ?? "6,12,24", int.Parse(Arg(args, "--runs") ?? "5", inv), int.Parse(Arg(args, "--seed") ?? "7", inv), Arg(args, "--warm-races") ?? "1");
         if (run is not null)

@@ -9,11 +9,14 @@ namespace Game;
 /// an earlier one: snapshot.png, then snapshot0.png, snapshot1.png, ... (the first free name, so a gap is reused).
 /// <see cref="Capture"/> switches the photo rig on and points <see cref="snapshotCamera"/> at an off-screen target
 /// of <see cref="resolution"/>; at the end of the frame, once the camera has drawn, the picture is read from that
-/// target (not from whatever surface happens to be current), encoded and written. The name is claimed atomically
-/// (the file is written under a temporary name, then moved to a name nobody holds), so photos taken at once, or
-/// by two copies of the game, never overwrite each other. A write that fails (a full disk, a folder that is not
-/// writable) is logged and reported through <see cref="onFailed"/> for the player; nothing is thrown.
-/// Several captures in one frame share the frame's target and each saves its own file.
+/// target (not from whatever surface happens to be current) and the rig is switched off again. Encoding and writing
+/// happen on a worker, off the frame (encoding a 1280x720 PNG takes a quarter of a second, long enough to lose a
+/// key pressed meanwhile); <see cref="onSaved"/> or <see cref="onFailed"/> is raised on the main thread at the start
+/// of the first frame after the write. The name is claimed atomically (the file is written under a temporary name,
+/// then moved to a name nobody holds), so photos taken at once, or by two copies of the game, never overwrite each
+/// other. A write that fails (a full disk, a folder that is not writable) is logged and reported through
+/// <see cref="onFailed"/> for the player; nothing is thrown. Several captures in one frame share the frame's target
+/// and each saves its own file.
 /// </summary>
 public class Snapshot : Component
 {
@@ -33,6 +36,7 @@ public class Snapshot : Component
 
     private RenderTarget? _target;
     private int _pending;
+    private readonly List<Task> _writes = new();
 
     /// <summary>The path of the last photo saved, or null.</summary>
     public string? lastPhotoPath { get; private set; }
@@ -68,30 +72,85 @@ public class Snapshot : Component
     private IEnumerator CaptureRoutine(RenderTarget target)
     {
         yield return WaitForEndOfFrame.Instance;
+        Texture? image = null;
         try
         {
-            var image = new Texture(target.Width, target.Height, "Photo");
+            image = new Texture(target.Width, target.Height, "Photo");
             Host.GetSystem<RenderSystem>().ReadPixels(target, image);
-            byte[] png = ImageEncoding.EncodeToPng(image);
-            if (DataFiles.TryCreateNew(Host.DataFolderPath, PhotoName, MaxPhotoNames, png, out string path, out string problem))
-            {
-                lastPhotoPath = path;
-                Log.Info($"Photo saved as {path}.");
-                onSaved.Invoke(path);
-            }
-            else
-            {
-                Fail(problem.Length == 0 ? "every photo name is taken" : problem);
-            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
             Fail(e.Message);
+            image = null;
         }
         finally
         {
             if (--_pending == 0) Finish();
         }
+        if (image is not null) StartWrite(image);
+    }
+
+    /// <summary>Encodes and writes the picture on a worker; the outcome is handed back to the main thread.</summary>
+    private void StartWrite(Texture image)
+    {
+        var host = Host;
+        string folder = host.DataFolderPath;
+        var write = Task.Run(() =>
+        {
+            try
+            {
+                byte[] png = ImageEncoding.EncodeToPng(image);
+                return DataFiles.TryCreateNew(folder, PhotoName, MaxPhotoNames, png, out string path, out string problem)
+                    ? (Path: path, Problem: "")
+                    : (Path: (string?)null, Problem: problem.Length == 0 ? "every photo name is taken" : problem);
+            }
+            catch (Exception e)
+            {
+                // Nothing may escape the worker; the player is told the photo was not saved.
+                return (Path: (string?)null, Problem: e.Message);
+            }
+        });
+        lock (_writes) _writes.Add(write);
+        write.ContinueWith(done =>
+        {
+            var (path, problem) = done.Result;
+            host.Post(() => Report(done, path, problem));
+        }, TaskScheduler.Default);
+    }
+
+    private void Report(Task write, string? path, string problem)
+    {
+        lock (_writes) _writes.Remove(write);
+        if (path is not null)
+        {
+            Host.Current?.Log.Info($"Photo saved as {path}.");
+            if (IsDestroyed) return;
+            lastPhotoPath = path;
+            onSaved.Invoke(path);
+        }
+        else if (IsDestroyed)
+        {
+            Host.Current?.Log.Error($"The photo could not be saved: {problem}.");
+        }
+        else
+        {
+            Fail(problem);
+        }
+    }
+
+    /// <summary>The photos still being encoded or written (for a test or a shutdown that must wait for them).</summary>
+    public int WritesInProgress
+    {
+        get { lock (_writes) return _writes.Count; }
+    }
+
+    protected override void OnDestroy()
+    {
+        // A photo being written when its scene goes (or the game quits) is finished rather than cut off.
+        Task[] writes;
+        lock (_writes) writes = _writes.ToArray();
+        if (writes.Length > 0 && !Task.WaitAll(writes, TimeSpan.FromSeconds(10)))
+            Host.Current?.Log.Warning("A photo still being written was abandoned.");
     }
 
     private void Finish()

@@ -38,6 +38,9 @@ public sealed class RaceTuning : Platform.Engine.DataAsset
     /// <summary>Sprint each rival gets for its final stretch, spent at the race's sprint consumption rate.</summary>
     public float finalStretchSprint;
 
+    /// <summary>Share of its deficit on the leader that a rival's extra final-stretch sprint would make up.</summary>
+    public float finalStretchCatchUp;
+
     // Surroundings and time of day.
     public Platform.Engine.Color skyHorizon = Landscape.Horizon;
     public Platform.Engine.Color skyZenith = Landscape.Zenith;

@@ -51,25 +51,14 @@ public class StuntSceneManager : Singleton<StuntSceneManager>
 
     public void LoadScene(int sceneBuildIndex)
     {
-        if (IsBusy) return;
-        int count = Host.Scenes.BuildList.Count;
-        if (sceneBuildIndex < 0 || sceneBuildIndex >= count)
-        {
-            Log.Error($"Scene index {sceneBuildIndex} is not in the build list ({count} scenes); not loaded.");
-            return;
-        }
+        if (IsBusy || !BuildIndex.Check(Host, sceneBuildIndex)) return;
         _routine = StartRoutine(LoadSceneCoroutine(sceneBuildIndex));
     }
 
     public void LoadScene(string sceneName)
     {
-        int index = Host.Scenes.BuildList.IndexOf(sceneName);
-        if (index < 0)
-        {
-            Log.Error($"Scene '{sceneName}' is not in the build list; not loaded.");
-            return;
-        }
-        LoadScene(index);
+        int index = BuildIndex.Of(Host, sceneName);
+        if (index >= 0) LoadScene(index);
     }
 
     /// <summary>Shows the selected loading screen (and only it); the argument is not used.</summary>

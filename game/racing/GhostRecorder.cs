@@ -91,7 +91,13 @@ public class GhostRecorder : Component
         {
             // A tenth rounds to zero as "+0.0 s": even is not behind, so it shows as ahead.
             bool ahead = MathF.Round(seconds, 1) <= 0f;
-            splitText.Text = (ahead ? "-" : "+") + MathF.Abs(seconds).ToString("0.0", CultureInfo.InvariantCulture) + " s";
+            // Written into a buffer on the stack: a split comes at every checkpoint, and the race allocates nothing.
+            Span<char> text = stackalloc char[48]; // room for the largest float in "0.0"
+            text[0] = ahead ? '-' : '+';
+            MathF.Abs(seconds).TryFormat(text[1..^2], out int written, "0.0", CultureInfo.InvariantCulture);
+            text[1 + written] = ' ';
+            text[2 + written] = 's';
+            splitText.SetText(text[..(3 + written)]);
             splitText.Color = ahead ? aheadColor : behindColor;
         }
         splitRoot?.SetActive(true);

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Platform.Engine;
 using Platform.Packages;
 using QZTOOLS.Utils;
@@ -104,10 +105,33 @@ public class Horse : Component
     /// every finished horse, ranked by remaining distance, a tie going to the horse earlier in the list, so no
     /// two horses ever share a place.
     /// </summary>
-    public void CalculatePositionBasedOnDistance(Horse[] horses) => CalculatePositionBasedOnDistance((IReadOnlyList<Horse>)horses);
+    public void CalculatePositionBasedOnDistance(Horse[] horses) => Rank(horses);
+
+    /// <inheritdoc cref="CalculatePositionBasedOnDistance(Horse[])"/>
+    public void CalculatePositionBasedOnDistance(List<Horse> horses) => Rank(CollectionsMarshal.AsSpan(horses));
 
     /// <inheritdoc cref="CalculatePositionBasedOnDistance(Horse[])"/>
     public void CalculatePositionBasedOnDistance(IReadOnlyList<Horse> horses)
+    {
+        switch (horses)
+        {
+            case Horse[] array: Rank(array); return;
+            case List<Horse> list: Rank(CollectionsMarshal.AsSpan(list)); return;
+        }
+        if (finishingPlace > 0)
+        {
+            position = finishingPlace;
+            return;
+        }
+        int ahead = 0;
+        bool beforeMe = true;
+        for (int i = 0; i < horses.Count; i++) Count(horses[i], ref ahead, ref beforeMe);
+        position = 1 + ahead;
+    }
+
+    // Every horse ranks the whole field every frame: over a span, not through the list's interface, so a large
+    // field costs comparisons only.
+    private void Rank(ReadOnlySpan<Horse> horses)
     {
         if (finishingPlace > 0)
         {
@@ -116,18 +140,19 @@ public class Horse : Component
         }
         int ahead = 0;
         bool beforeMe = true;
-        for (int i = 0; i < horses.Count; i++)
-        {
-            var other = horses[i];
-            if (other is null) continue;
-            if (ReferenceEquals(other, this))
-            {
-                beforeMe = false;
-                continue;
-            }
-            if (other.finishingPlace > 0 || other.distanceRemaining < distanceRemaining || (beforeMe && other.distanceRemaining == distanceRemaining)) ahead++;
-        }
+        for (int i = 0; i < horses.Length; i++) Count(horses[i], ref ahead, ref beforeMe);
         position = 1 + ahead;
+    }
+
+    private void Count(Horse? other, ref int ahead, ref bool beforeMe)
+    {
+        if (other is null) return;
+        if (ReferenceEquals(other, this))
+        {
+            beforeMe = false;
+            return;
+        }
+        if (other.finishingPlace > 0 || other.distanceRemaining < distanceRemaining || (beforeMe && other.distanceRemaining == distanceRemaining)) ahead++;
     }
 
     /// <summary>Advances to the next checkpoint; past the last one a lap is counted, or on the last lap the horse finishes.</summary>

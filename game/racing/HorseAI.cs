@@ -70,6 +70,29 @@ public class HorseAI : Horse
         UpdateHorse();
     }
 
+    /// <summary>
+    /// The extra final-stretch sprint for a rival behind the leading horse: enough meter for the track's share of
+    /// its deficit, were the leader running at this rival's own gallop (the sprint gains the multiplier's
+    /// excess over that gallop per second, and the meter drains at the race's consumption rate).
+    /// </summary>
+    public float CatchUpSprint()
+    {
+        var track = lapController;
+        var race = RaceManager.Instance;
+        if (track is null || race is null || animal is null || track.finalStretchCatchUp <= 0f) return 0f;
+        float leader = distanceRemaining;
+        var field = race.horses;
+        for (int i = 0; i < field.Count; i++)
+        {
+            if (field[i] is { } h && h != this) leader = MathF.Min(leader, h.distanceRemaining);
+        }
+        float deficit = distanceRemaining - leader;
+        float gallop = animal.Speeds.Count > 0 ? animal.Speeds[Math.Clamp(animal.SpeedIndex, 0, animal.Speeds.Count - 1)].Position : 0f;
+        float gain = (animal.SprintMultiplier - 1f) * gallop;
+        if (deficit <= 0f || gain <= 0f) return 0f;
+        return track.finalStretchCatchUp * deficit / gain * race.sprintConsumeTime;
+    }
+
     protected override void OnUpdate()
     {
         if (!IsPlaying || hasFinishedRace) return;
@@ -84,7 +107,7 @@ public class HorseAI : Horse
         {
             if (animal is not null) animal.SetCustomSpeedMode(false);
             sprinting = true;
-            timeSprinting = lapController?.finalStretchSprint ?? 0f;
+            timeSprinting = (lapController?.finalStretchSprint ?? 0f) + CatchUpSprint();
         }
         else
         {

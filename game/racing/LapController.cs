@@ -22,6 +22,13 @@ public class LapController : Component
     /// <summary>Sprint each computer horse gets once its final stretch begins (spent at the race's consumption rate).</summary>
     public float finalStretchSprint;
 
+    /// <summary>
+    /// Share of its deficit on the leading horse that a computer horse's extra final-stretch sprint would make up
+    /// on a horse running at its gallop: a horse far back gets more sprint, so the field closes up at the finish
+    /// without the ones behind being given enough to pass a leader who keeps going.
+    /// </summary>
+    public float finalStretchCatchUp;
+
     /// <summary>The race this track was built from, when it was built from one.</summary>
     public RaceTuning? race;
 

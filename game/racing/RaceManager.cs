@@ -80,6 +80,11 @@ public class RaceManager : Singleton<RaceManager>
             game.timeSpentPlaying = 0f;
             game.isPlaying = true;
         }
+        // Distances are only counted while playing, so until now every horse but the player stood at 0 m to go.
+        // The start can come from a tap read after this manager's frame step and before the rivals'; without
+        // this, they would take that 0 for the final stretch and run the whole race as if in it.
+        for (int i = 0; i < horses.Count; i++) horses[i]?.CalculateDistance();
+        for (int i = 0; i < horses.Count; i++) horses[i]?.CalculatePositionBasedOnDistance(horses);
         onRaceStart?.Invoke();
         EnableHorses(true);
         if (good == 1)

@@ -22,6 +22,24 @@ public class MenuFocus : Component
 
     private Selectable? _focused;
 
+    private static readonly List<MenuFocus> Live = new();
+
+    static MenuFocus()
+    {
+        Host.RegisterProcessReset(static () => Live.Clear());
+    }
+
+    /// <summary>True while some open screen has a control with the keyboard focus (it takes Enter).</summary>
+    public static bool AnyFocused
+    {
+        get
+        {
+            foreach (var f in Live)
+                if (f.Focused is not null) return true;
+            return false;
+        }
+    }
+
     /// <summary>The focused control while it can still be used, else null.</summary>
     public Selectable? Focused => _focused is { } f && IsAlive(f) && f.IsInteractable() ? f : null;
 
@@ -34,8 +52,18 @@ public class MenuFocus : Component
 
     protected override void OnStart() => Clear();
 
+    protected override void OnEnable()
+    {
+        Live.Remove(this);
+        Live.Add(this);
+    }
+
     // A panel that closes and opens again starts without a focus.
-    protected override void OnDisable() => Clear();
+    protected override void OnDisable()
+    {
+        Live.Remove(this);
+        Clear();
+    }
 
     protected override void OnUpdate()
     {

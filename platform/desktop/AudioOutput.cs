@@ -19,9 +19,21 @@ internal sealed unsafe class AudioOutput : IDisposable
     private AudioStream _stream;
     private bool _ready;
 
+    private Task<string[]>? _opening;
+
+    /// <summary>
+    /// Starts opening the sound device on a worker (ALSA probing its devices takes tens of milliseconds), so that it
+    /// happens while the window opens; <see cref="Open"/> waits for it and sets up the stream.
+    /// </summary>
+    public void BeginOpen()
+    {
+        _opening ??= Task.Factory.StartNew(InitQuietly, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+
     public bool Open(Log log)
     {
-        InitQuietly(log);
+        BeginOpen();
+        foreach (var line in _opening!.GetAwaiter().GetResult()) log.Detail("sound library: " + line);
         if (!Raylib.IsAudioDeviceReady())
         {
             log.Info("Sound: no audio device could be opened; the game runs silent.");
@@ -36,12 +48,12 @@ internal sealed unsafe class AudioOutput : IDisposable
 
     /// <summary>
     /// Opens the device with the sound library's chatter kept off the terminal: without a sound card ALSA prints
-    /// some 35 lines on stderr, and raylib a warning on stdout. Stderr is pointed at a scratch file for the call and
+    /// some 35 lines on stderr (the window library's own messages go to the log through <see cref="LibraryLog"/>). Stderr is pointed at a scratch file for the call and
     /// what landed there goes to the log file; the one line that matters is logged by <see cref="Open"/>.
+    /// Returns what the library printed, a line each.
     /// </summary>
-    private static void InitQuietly(Log log)
+    private static string[] InitQuietly()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         int saved = -1, scratch = -1;
         string scratchPath = Path.Combine(Path.GetTempPath(), "meadow-derby-sound-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N"));
         if (Posix.Available)
@@ -70,9 +82,8 @@ internal sealed unsafe class AudioOutput : IDisposable
                 _ = Posix.Dup2(saved, 2);
                 _ = Posix.Close(saved);
             }
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         }
-        if (scratch < 0) return;
+        if (scratch < 0) return [];
         using var handle = new SafeFileHandle(scratch, ownsHandle: true);
         var bytes = new byte[16 * 1024];
         int n;
@@ -82,10 +93,11 @@ internal sealed unsafe class AudioOutput : IDisposable
         }
         catch (IOException)
         {
-            return;
+            return [];
         }
-        foreach (var line in Encoding.UTF8.GetString(bytes, 0, n).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-            log.Detail("sound library: " + TerminalText.Escape(line, 200));
+        var lines = Encoding.UTF8.GetString(bytes, 0, n).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        for (int i = 0; i < lines.Length; i++) lines[i] = TerminalText.Escape(lines[i], 200);
+        return lines;
     }
 
     public void Pump(AudioSystem audio)
@@ -101,6 +113,8 @@ internal sealed unsafe class AudioOutput : IDisposable
 
     public void Dispose()
     {
+        // A device still opening on the worker is closed once it is open.
+        if (_opening is { IsCompleted: false } opening) opening.Wait();
         if (_ready)
         {
             Raylib.UnloadAudioStream(_stream);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Platform.Engine;
@@ -35,6 +36,10 @@ public sealed class DesktopBackend : IHostBackend, IRenderBackend
     private readonly GamepadReader _gamepad = new();
     private RenderTexture2D _scaledTarget;
     private bool _hasScaledTarget;
+    private bool _presented;
+    private int _meshesHeld;
+    private Task<FontSet.PreparedFont>? _preparedFonts;
+    private readonly List<(string Phase, double Milliseconds)> _startupPhases = new();
 
     private DesktopBackend(DesktopOptions options)
     {
@@ -46,21 +51,33 @@ public sealed class DesktopBackend : IHostBackend, IRenderBackend
     {
         backend = null;
         if (!DisplayProbe.TryFind(out error)) return false;
+        LibraryLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // What needs no graphics context starts on workers now and is done by the time the window is open.
+        var fonts = FontSet.PrepareInBackground(options.FontPath);
+        AudioOutput? audio = null;
+        if (options.Sound)
+        {
+            audio = new AudioOutput();
+            audio.BeginOpen();
+        }
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
+        long opening = Stopwatch.GetTimestamp();
         Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(240, options.Height), options.Title);
         if (!Raylib.IsWindowReady())
         {
             error = "the window could not be created (the graphics driver refused an OpenGL 3.3 context).";
+            audio?.Dispose();
             return false;
         }
         Raylib.SetWindowMinSize(480, 270);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
-        backend = new DesktopBackend(options);
+        backend = new DesktopBackend(options) { _preparedFonts = fonts, _audio = audio };
+        backend._startupPhases.Add(("window", Stopwatch.GetElapsedTime(opening).TotalMilliseconds));
         return true;
     }
 
@@ -82,11 +99,20 @@ public sealed class DesktopBackend : IHostBackend, IRenderBackend
     /// <summary>The 3D renderer, once the window is attached to a host (for tests and the benchmark).</summary>
     internal SceneRenderer? Scene => _scene;
 
+    /// <summary>What opening the window and attaching to the host took, phase by phase, in milliseconds (for the start-up report).</summary>
+    public IReadOnlyList<(string Phase, double Milliseconds)> StartupPhases => _startupPhases;
+
+    /// <summary>Raised once, right after the first frame has been presented in the window.</summary>
+    public event Action? FirstFramePresented;
+
     /// <summary>Draw calls of the last frame's 3D views.</summary>
     public int DrawCalls => _scene?.DrawCalls ?? 0;
 
     /// <summary>Items of the last frame that no view could see, so were not drawn.</summary>
     public int CulledItems => _scene?.CulledItems ?? 0;
+
+    /// <summary>Textures held on the graphics card now (sprites, pictures, font atlases not included).</summary>
+    public int UploadedTextureCount => _textures?.Count ?? 0;
 
     /// <summary>Meshes held on the graphics card now.</summary>
     public int UploadedMeshCount => _scene?.UploadedMeshCount ?? 0;
@@ -97,8 +123,12 @@ public sealed class DesktopBackend : IHostBackend, IRenderBackend
     public void Attach(Host host)
     {
         _host = host;
+        LibraryLog.Attach(host.Log);
+        long phase = Stopwatch.GetTimestamp();
         _textures = new GpuTextures();
-        _fonts = FontSet.Load(_options.FontPath, host.Log);
+        _fonts = FontSet.Finish((_preparedFonts ?? FontSet.PrepareInBackground(_options.FontPath)).GetAwaiter().GetResult(), host.Log);
+        _preparedFonts = null;
+        phase = Mark("fonts", phase);
         _screenshots = new ScreenshotWriter(host.DataFolderPath, host.Log);
         _scene = new SceneRenderer(_textures);
         _ui = new UiRenderer(_textures, _fonts);
@@ -106,14 +136,22 @@ public sealed class DesktopBackend : IHostBackend, IRenderBackend
         _uiSystem = host.GetSystem<UiSystem>();
         _uiSystem.TextMeasurer = _fonts;
         _audioSystem = host.GetSystem<AudioSystem>();
-        if (_options.Sound)
+        phase = Mark("shaders", phase);
+        if (_audio is not null)
         {
-            _audio = new AudioOutput();
             _audioSystem.DeviceAvailable = _audio.Open(host.Log);
+            phase = Mark("sound", phase);
         }
         _buttons = ButtonPressWatch.TryStart(out string why);
+        Mark("clicks", phase);
         if (_buttons is null) host.Log.Info($"Clicks shorter than a frame may be missed: {why}.");
         host.Log.Info($"Window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, font {_fonts.Description}.");
+    }
+
+    private long Mark(string name, long since)
+    {
+        _startupPhases.Add((name, Stopwatch.GetElapsedTime(since).TotalMilliseconds));
+        return Stopwatch.GetTimestamp();
     }
 
     public float BeginFrame()
@@ -246,10 +284,19 @@ public sealed class DesktopBackend : IHostBackend, IRenderBackend
     {
         if (_host is null) return;
         if (_audioSystem is not null) _audio?.Pump(_audioSystem);
+        // Meshes of an unloaded scene were just released: give the memory they held back to the system.
+        int meshes = _scene?.UploadedMeshCount ?? 0;
+        if (meshes < _meshesHeld) NativeHeap.Trim();
+        _meshesHeld = meshes;
         if (_drawing)
         {
             Raylib.EndDrawing();
             _drawing = false;
+            if (!_presented)
+            {
+                _presented = true;
+                FirstFramePresented?.Invoke();
+            }
         }
     }
 
@@ -268,6 +315,7 @@ public sealed class DesktopBackend : IHostBackend, IRenderBackend
         _textures?.Dispose();
         if (_uiSystem is not null) _uiSystem.TextMeasurer = null!;
         _host = null;
+        LibraryLog.Attach(null);
         Raylib.CloseWindow();
     }
 }

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text;
 using Platform.Engine;
 using Raylib_cs;
 
@@ -13,6 +12,8 @@ namespace Platform.Desktop;
 internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
 {
     private static readonly int[] Sizes = [16, 24, 36, 56, 88];
+    // The library's own padding round each glyph in the atlas.
+    private const int GlyphPadding = 4;
     private readonly Font[] _fonts;
     private readonly float[][] _advances;
     private readonly bool _builtIn;
@@ -34,36 +35,104 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
 
     public string Description { get; }
 
-    public static FontSet Load(string? preferredPath, Log log)
+    /// <summary>Finds and rasterises the font now, on this thread (the window must be open: the atlases are uploaded).</summary>
+    public static FontSet Load(string? preferredPath, Log log) => Finish(Prepare(preferredPath), log);
+
+    /// <summary>
+    /// Starts finding the font and rasterising its atlases on a worker: none of that touches the graphics context,
+    /// so it runs while the window opens. <see cref="Finish"/> uploads the atlases on the window's thread.
+    /// </summary>
+    public static Task<PreparedFont> PrepareInBackground(string? preferredPath)
+        => Task.Factory.StartNew(() => Prepare(preferredPath), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+    /// <summary>The glyphs and atlas images of every size, in native memory, before any upload.</summary>
+    public static PreparedFont Prepare(string? preferredPath)
     {
         string? path = preferredPath ?? FindWithFontconfig();
-        if (path is not null && File.Exists(path))
+        if (path is null || !File.Exists(path)) return new PreparedFont(path, null, false);
+        byte[] file;
+        try
         {
-            var codepoints = Codepoints();
-            var fonts = new Font[Sizes.Length];
-            bool ok = true;
-            fixed (int* cp = codepoints)
+            file = File.ReadAllBytes(path);
+        }
+        catch (IOException)
+        {
+            return new PreparedFont(path, null, true);
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return new PreparedFont(path, null, true);
+        }
+        var codepoints = Codepoints();
+        var sizes = new PreparedSize[Sizes.Length];
+        fixed (int* cp = codepoints)
+        fixed (byte* data = file)
+        {
+            for (int i = 0; i < Sizes.Length; i++)
             {
-                var utf8 = Encoding.UTF8.GetBytes(path + "\0");
-                fixed (byte* p = utf8)
+                var glyphs = Raylib.LoadFontData(data, file.Length, Sizes[i], cp, codepoints.Length, FontType.Default);
+                if (glyphs is null)
                 {
-                    for (int i = 0; i < Sizes.Length; i++)
-                    {
-                        fonts[i] = Raylib.LoadFontEx((sbyte*)p, Sizes[i], cp, codepoints.Length);
-                        if (fonts[i].GlyphCount == 0 || fonts[i].Texture.Id == 0) ok = false;
-                        Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
-                    }
+                    FreeSizes(sizes, i);
+                    return new PreparedFont(path, null, true);
                 }
+                Rectangle* recs = null;
+                var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, Sizes[i], GlyphPadding, 0);
+                sizes[i] = new PreparedSize((nint)glyphs, (nint)recs, codepoints.Length, atlas);
             }
-            if (ok) return new FontSet(fonts, false, Path.GetFileName(path));
-            log.Warning($"Font '{path}' could not be loaded; using the built-in font.");
         }
-        else
+        return new PreparedFont(path, sizes, true);
+    }
+
+    /// <summary>Uploads what <see cref="Prepare"/> made (on the window's thread) or falls back to the built-in font.</summary>
+    public static FontSet Finish(PreparedFont prepared, Log log)
+    {
+        if (prepared.Sizes is { } sizes)
         {
-            log.Info("No TrueType font found through fontconfig (install fonts-dejavu-core); using the built-in font.");
+            var fonts = new Font[sizes.Length];
+            bool ok = true;
+            for (int i = 0; i < sizes.Length; i++)
+            {
+                var s = sizes[i];
+                var texture = Raylib.LoadTextureFromImage(s.Atlas);
+                Raylib.UnloadImage(s.Atlas);
+                fonts[i] = new Font
+                {
+                    BaseSize = Sizes[i],
+                    GlyphCount = s.Count,
+                    GlyphPadding = GlyphPadding,
+                    Texture = texture,
+                    Recs = (Rectangle*)s.Recs,
+                    Glyphs = (GlyphInfo*)s.Glyphs,
+                };
+                if (texture.Id == 0) ok = false;
+                Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            }
+            if (ok) return new FontSet(fonts, false, Path.GetFileName(prepared.Path!));
+            foreach (var f in fonts) Raylib.UnloadFont(f);
         }
+        if (prepared.Found)
+            log.Warning($"Font '{prepared.Path}' could not be loaded; using the built-in font.");
+        else
+            log.Info("No TrueType font found through fontconfig (install fonts-dejavu-core); using the built-in font.");
         return new FontSet([Raylib.GetFontDefault()], true, "built-in");
     }
+
+    private static void FreeSizes(PreparedSize[] sizes, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Raylib.UnloadFontData((GlyphInfo*)sizes[i].Glyphs, sizes[i].Count);
+            Raylib.MemFree((void*)sizes[i].Recs);
+            Raylib.UnloadImage(sizes[i].Atlas);
+        }
+    }
+
+    /// <summary>A font file's rasterised sizes, not yet on the graphics card (null sizes: none could be made).</summary>
+    internal sealed record PreparedFont(string? Path, PreparedSize[]? Sizes, bool Found);
+
+    /// <summary>One size: the glyphs and their rectangles (native memory the font takes over) and the atlas image.</summary>
+    internal readonly record struct PreparedSize(nint Glyphs, nint Recs, int Count, Raylib_cs.Image Atlas);
 
     private static string? FindWithFontconfig()
     {

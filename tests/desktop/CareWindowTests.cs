@@ -34,7 +34,9 @@ public class CareWindowTests
         var snapshot = host.Scenes.FindFirst<Snapshot>(includeInactive: true)!;
         var photoButton = host.Scenes.FindAll<Button>().Single(b => b.Name == "Photo");
         photoButton.onClick.Invoke();
-        host.StepFrame();
+        // The picture is read on the frame and written on a worker; the notice follows the write.
+        var until = DateTime.UtcNow.AddSeconds(20);
+        do host.StepFrame(); while ((snapshot.WritesInProgress > 0 || snapshot.lastPhotoPath is null) && DateTime.UtcNow < until);
         Assert.NotNull(snapshot.lastPhotoPath);
         Assert.StartsWith(host.DataFolderPath, snapshot.lastPhotoPath);
         var photo = ImageResult.FromMemory(File.ReadAllBytes(snapshot.lastPhotoPath!), ColorComponents.RedGreenBlueAlpha);

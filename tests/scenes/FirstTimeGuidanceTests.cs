@@ -42,6 +42,37 @@ public class FirstTimeGuidanceTests
     private static int StoredOnDisk(Host host, string key)
         => PreferencesStore.Open(host.DataFolderPath, new Log(null, console: false)).GetInt(key);
 
+    private static void Press(Host host, Key key)
+    {
+        host.Input.ScriptKeyDown(key);
+        host.StepFrame();
+        host.Input.ScriptKeyUp(key);
+        host.StepFrame();
+    }
+
+    [Fact]
+    public void Enter_reads_the_welcome_on_unless_a_menu_control_has_the_focus()
+    {
+        using var host = Start();
+        Load(host, SceneType.MainMenu);
+        var welcome = Box("Welcome");
+        host.StepSeconds(1f);
+        Assert.Equal(0, welcome.dialogueTree!.currentDialogueIndex);
+        Press(host, Key.Enter);
+        Assert.Equal(1, welcome.dialogueTree.currentDialogueIndex);
+
+        // Tab puts the focus on a menu button: Enter is that button's now, and the words wait.
+        Press(host, Key.Tab);
+        var focus = EngineObject.FindAll<MenuFocus>().Single(f => f.Focused is not null);
+        Assert.NotNull(focus.Focused);
+        int clicks = 0;
+        ((Button)focus.Focused!).onClick.AddListener(() => clicks++);
+        Press(host, Key.Enter);
+        Assert.Equal(1, clicks);
+        Assert.Equal(1, welcome.dialogueTree.currentDialogueIndex);
+        Assert.Empty(host.Lines(LogLevel.Error));
+    }
+
     [Fact]
     public void The_menu_and_the_first_race_guide_a_newcomer_once_with_slow_motion_that_always_ends()
     {

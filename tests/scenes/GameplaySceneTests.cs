@@ -56,6 +56,46 @@ public class GameplaySceneTests
         Assert.Equal(wins ? "First place" : driver.Race.rewards[driver.Player.position - 1].name, driver.Race.GetRewardData().name);
     }
 
+    [Theory]
+    [InlineData(0.74f)] // a tap: read before the rivals move in the frame the race starts
+    [InlineData(null)] // the bar fires by itself, after them
+    public void Rivals_begin_their_final_stretch_only_near_the_finish_however_the_race_started(float? tapAt)
+    {
+        using var host = TestHost.Create(seed: 7);
+        var driver = RaceRider.Load(host);
+        driver.TapAt = tapAt;
+        var rivals = driver.Race.horses.OfType<HorseAI>().ToList();
+        float stretch = driver.Race.lapController!.lastStretch;
+        var enteredAt = new Dictionary<HorseAI, float>();
+        for (int f = 0; f < 60 * 300 && !driver.Finished; f++)
+        {
+            driver.Step();
+            foreach (var r in rivals)
+            {
+                if (r.sprinting && !enteredAt.ContainsKey(r)) enteredAt[r] = r.distanceRemaining;
+            }
+        }
+        Assert.True(driver.Finished);
+        Assert.All(enteredAt, e => Assert.InRange(e.Value, stretch - 25f, stretch));
+    }
+
+    [Fact]
+    public void The_distance_shown_starts_at_zero_at_the_gates_and_only_counts_up()
+    {
+        using var host = TestHost.Create(seed: 7);
+        var driver = RaceRider.Load(host);
+        var label = EngineObject.FindFirst<RaceUI>(includeInactive: true)!.distance!;
+        var shown = new List<float>();
+        for (int f = 0; f < 60 * 12 && shown.Count < 60 * 6; f++)
+        {
+            driver.Step();
+            if (GameManager.Instance is { isPlaying: true }) shown.Add(float.Parse(label.Text.TrimEnd('m'), System.Globalization.CultureInfo.InvariantCulture));
+        }
+        Assert.Equal(0f, shown[0]);
+        for (int i = 1; i < shown.Count; i++) Assert.True(shown[i] >= shown[i - 1], $"the distance went from {shown[i - 1]} to {shown[i]}");
+        Assert.True(shown[^1] > 50f);
+    }
+
     [Fact]
     public void A_head_start_tap_shorter_than_a_frame_in_the_perfect_zone_gives_a_perfect_start()
     {

@@ -29,9 +29,11 @@ public class SteeringResponseTests
         public PlayerHorse Player => Rider.Player;
 
         /// <summary>Puts the horse in a lane of the back straight, running straight along it, and lets it settle.</summary>
-        public void PlaceIn(float lane)
+        public void PlaceIn(float lane) => PlaceAt(Track.Straight / 2f + MathF.PI * Track.Radius + 30f, lane);
+
+        /// <summary>Puts the horse <paramref name="s"/> metres along the centre line, in a lane, running along it.</summary>
+        public void PlaceAt(float s, float lane)
         {
-            float s = Track.Straight / 2f + MathF.PI * Track.Radius + 30f;
             Player.Transform.Position = Track.Point(s, lane);
             Player.Transform.Rotation = Rotation3.LookRotation(Track.Tangent(s));
             Player.turnInput = 0f;
@@ -97,6 +99,28 @@ public class SteeringResponseTests
         course.Host.StepFrames(6);
         float drift = MathF.Abs(course.Lane - before) / 0.1f;
         Assert.True(drift < 0.4f, $"still drifting {drift:F2} m/s a quarter of a second after letting go");
+    }
+
+    [Theory]
+    [InlineData(-5f)]
+    [InlineData(0f)]
+    [InlineData(5f)]
+    public void With_no_key_held_a_horse_holds_its_lane_round_a_bend(float lane)
+    {
+        using var course = new Course();
+        // The back straight's last 20 m, the whole far bend, and into the home straight.
+        float s = course.Track.Straight * 1.5f + MathF.PI * course.Track.Radius - 20f;
+        course.PlaceAt(s, lane);
+        float least = lane, most = lane;
+        for (int f = 0; f < 60 * 15; f++)
+        {
+            course.Host.StepFrame();
+            least = MathF.Min(least, course.Lane);
+            most = MathF.Max(most, course.Lane);
+        }
+        course.Track.Locate(course.Player.Transform.Position, out float end, out _);
+        Assert.True(end > s + MathF.PI * course.Track.Radius + 10f, $"the horse ran from {s:F0} m to {end:F0} m: not round the bend");
+        Assert.True(most - lane < 0.6f && lane - least < 0.6f, $"from lane {lane} the horse ran between {least:F2} and {most:F2}");
     }
 
     [Theory]

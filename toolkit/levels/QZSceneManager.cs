@@ -31,25 +31,14 @@ public class QZSceneManager : Singleton<QZSceneManager>
 
     public void LoadScene(int sceneBuildIndex)
     {
-        if (IsLoading) return;
-        int count = Host.Scenes.BuildList.Count;
-        if (sceneBuildIndex < 0 || sceneBuildIndex >= count)
-        {
-            Log.Error($"Scene index {sceneBuildIndex} is not in the build list ({count} scenes); not loaded.");
-            return;
-        }
+        if (IsLoading || !BuildIndex.Check(Host, sceneBuildIndex)) return;
         StartRoutine(LoadSceneCoroutine(sceneBuildIndex));
     }
 
     public void LoadScene(string sceneName)
     {
-        int index = Host.Scenes.BuildList.IndexOf(sceneName);
-        if (index < 0)
-        {
-            Log.Error($"Scene '{sceneName}' is not in the build list; not loaded.");
-            return;
-        }
-        LoadScene(index);
+        int index = BuildIndex.Of(Host, sceneName);
+        if (index >= 0) LoadScene(index);
     }
 
     protected virtual IEnumerator LoadSceneCoroutine(int sceneBuildIndex)

@@ -58,32 +58,9 @@ public class AutoExpandGridLayoutGroup : LayoutGroup
         }
     }
 
-    // A count set directly in the field may be below 1; the layout never divides by it.
-    private int Count => Math.Max(1, m_ConstraintCount);
-
-    private static int CeilDiv(int count, int by) => (int)MathF.Ceiling(count / (float)by - 0.001f);
-
-    /// <summary>How many cells of a size fit along a length; unlimited when a cell takes no room.</summary>
-    private static int Fit(float length, float cell, float gap)
-        => cell + gap <= 0f ? int.MaxValue : Math.Max(1, (int)MathF.Floor((length + gap + 0.001f) / (cell + gap)));
-
     public override void CalculateLayoutInputHorizontal()
     {
-        int count = RectChildren.Count;
-        int minColumns, preferredColumns;
-        switch (m_Constraint)
-        {
-            case GridConstraint.FixedColumnCount:
-                minColumns = preferredColumns = Count;
-                break;
-            case GridConstraint.FixedRowCount:
-                minColumns = preferredColumns = CeilDiv(count, Count);
-                break;
-            default:
-                minColumns = 1;
-                preferredColumns = (int)MathF.Ceiling(MathF.Sqrt(count));
-                break;
-        }
+        GridCells.Columns(m_Constraint, m_ConstraintCount, RectChildren.Count, out int minColumns, out int preferredColumns);
         float h = Padding.Horizontal;
         SetLayoutInputForAxis(
             h + (m_CellSize.X + m_Spacing.X) * minColumns - m_Spacing.X,
@@ -93,21 +70,7 @@ public class AutoExpandGridLayoutGroup : LayoutGroup
 
     public override void CalculateLayoutInputVertical()
     {
-        int count = RectChildren.Count;
-        int rows;
-        switch (m_Constraint)
-        {
-            case GridConstraint.FixedColumnCount:
-                rows = CeilDiv(count, Count);
-                break;
-            case GridConstraint.FixedRowCount:
-                rows = Count;
-                break;
-            default:
-                int cellsX = Fit(Size.X - Padding.Horizontal, m_CellSize.X, m_Spacing.X);
-                rows = cellsX == int.MaxValue ? Math.Min(1, count) : (int)MathF.Ceiling(count / (float)cellsX);
-                break;
-        }
+        int rows = GridCells.Rows(m_Constraint, m_ConstraintCount, RectChildren.Count, Size.X - Padding.Horizontal, m_CellSize.X, m_Spacing.X);
         float height = Padding.Vertical + (m_CellSize.Y + m_Spacing.Y) * rows - m_Spacing.Y;
         SetLayoutInputForAxis(height, height, -1f, 1);
     }
@@ -131,66 +94,24 @@ public class AutoExpandGridLayoutGroup : LayoutGroup
         var size = Size;
         var cell = m_CellSize;
         var gap = m_Spacing;
-        int cellsX, cellsY;
-        if (m_Constraint == GridConstraint.FixedColumnCount)
-        {
-            cellsX = Count;
-            cellsY = CeilDiv(count, cellsX);
-        }
-        else if (m_Constraint == GridConstraint.FixedRowCount)
-        {
-            cellsY = Count;
-            cellsX = CeilDiv(count, cellsY);
-        }
-        else
-        {
-            cellsX = Fit(size.X - Padding.Horizontal, cell.X, gap.X);
-            cellsY = Fit(size.Y - Padding.Vertical, cell.Y, gap.Y);
-        }
-
-        int perPrimary, actualX, actualY;
-        if (m_StartAxis == GridAxis.Horizontal)
-        {
-            perPrimary = cellsX;
-            actualX = Math.Clamp(cellsX, 1, count);
-            actualY = Math.Clamp(cellsY, 1, (int)MathF.Ceiling(count / (float)perPrimary));
-        }
-        else
-        {
-            perPrimary = cellsY;
-            actualY = Math.Clamp(cellsY, 1, count);
-            actualX = Math.Clamp(cellsX, 1, (int)MathF.Ceiling(count / (float)perPrimary));
-        }
-
-        var required = new Vector2(actualX * cell.X + (actualX - 1) * gap.X, actualY * cell.Y + (actualY - 1) * gap.Y);
+        var inner = size - new Vector2(Padding.Horizontal, Padding.Vertical);
+        GridCells.Shape(m_Constraint, m_ConstraintCount, m_StartAxis, count, inner, cell, gap, out int perPrimary, out int columns, out int rows);
+        var required = new Vector2(columns * cell.X + (columns - 1) * gap.X, rows * cell.Y + (rows - 1) * gap.Y);
         var start = new Vector2(GetStartOffset(0, required.X), GetStartOffset(1, required.Y));
 
         float width = cell.X, height = cell.Y;
-        if (expandSetting is ExpandSetting.x or ExpandSetting.both) width = (size.X - gap.X * (actualX - 1)) / actualX;
+        if (expandSetting is ExpandSetting.x or ExpandSetting.both) width = (size.X - gap.X * (columns - 1)) / columns;
         if (expandSetting is ExpandSetting.y or ExpandSetting.both)
         {
-            float h = count == 1 ? size.Y / Count : size.Y;
+            // A count set directly in the field may be below 1; the layout never divides by it.
+            float h = count == 1 ? size.Y / Math.Max(1, m_ConstraintCount) : size.Y;
             // The horizontal spacing is the one taken off the height, as the layout has always done.
-            height = (h - gap.X * (actualY - 1)) / actualY;
+            height = (h - gap.X * (rows - 1)) / rows;
         }
 
-        int cornerX = (int)m_StartCorner % 2;
-        int cornerY = (int)m_StartCorner / 2;
         for (int i = 0; i < count; i++)
         {
-            int x, y;
-            if (m_StartAxis == GridAxis.Horizontal)
-            {
-                x = i % perPrimary;
-                y = i / perPrimary;
-            }
-            else
-            {
-                x = i / perPrimary;
-                y = i % perPrimary;
-            }
-            if (cornerX == 1) x = actualX - 1 - x;
-            if (cornerY == 1) y = actualY - 1 - y;
+            GridCells.Cell(i, perPrimary, columns, rows, m_StartAxis, m_StartCorner, out int x, out int y);
             SetChildAlongAxis(children[i], 0, start.X + (width + gap.X) * x, width);
             SetChildAlongAxis(children[i], 1, start.Y + (height + gap.Y) * y, height);
         }

@@ -83,6 +83,7 @@ public static class GameplayScene
             l.race = tuning;
             l.lastStretch = tuning.lastStretch;
             l.finalStretchSprint = tuning.finalStretchSprint;
+            l.finalStretchCatchUp = tuning.finalStretchCatchUp;
             l.minMaxSpeed = tuning.rivalSpeedBonus;
             l.minMaxPosition = tuning.rivalPositionBonus;
         });

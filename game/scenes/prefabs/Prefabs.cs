@@ -14,34 +14,31 @@ public sealed class Prefabs
     public const float StatsBarHeight = 120f;
 
     private readonly UiKit _kit;
+    private SceneObject? _horseWithRider, _statsBar, _backButton, _loadingScreen, _popup;
 
+    /// <summary>Each template is built when a scene first asks for it: the start-up scene needs only the loading screen.</summary>
     public Prefabs(UiKit kit)
     {
         _kit = kit;
-        HorseWithRider = BuildHorse();
-        StatsBar = BuildStatsBar();
-        BackButton = BuildBackButton();
-        Popup = BuildPopup();
-        LoadingScreen = LoadingScreenPrefab.Build(kit);
     }
 
     /// <summary>A standing horse with its rider, dressed from a record when placed.</summary>
-    public SceneObject HorseWithRider { get; }
+    public SceneObject HorseWithRider => _horseWithRider ??= BuildHorse();
 
     /// <summary>
     /// The stats bar across the top of the screen: coins, gems and the selected horse's name, and below them the
     /// horse's health, love, energy, level and experience, with an icon that flies into each earned value's counter.
     /// </summary>
-    public SceneObject StatsBar { get; }
+    public SceneObject StatsBar => _statsBar ??= BuildStatsBar();
 
     /// <summary>A back button for the top-left corner; Esc does the same.</summary>
-    public SceneObject BackButton { get; }
+    public SceneObject BackButton => _backButton ??= BuildBackButton();
 
     /// <summary>The loading screen shown for every change of scene (kept, with the scene manager, for the whole run).</summary>
-    public SceneObject LoadingScreen { get; }
+    public SceneObject LoadingScreen => _loadingScreen ??= LoadingScreenPrefab.Build(_kit);
 
     /// <summary>A message pop-up with a title, a body text and an OK button that closes it.</summary>
-    public SceneObject Popup { get; }
+    public SceneObject Popup => _popup ??= BuildPopup();
 
     /// <summary>
     /// Places a hidden message pop-up on a canvas with its texts; show it with <see cref="PopupCloser.Open"/>

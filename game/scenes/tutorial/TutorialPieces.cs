@@ -47,6 +47,7 @@ public static class TutorialPieces
         var system = card.SceneObject.AddComponent<DialogueSystem>(d => d.dialogueTree = tree);
         system.onCurrentDialogueUpdated.AddListener(ui, nameof(DialogueUI.UpdateUI));
         next.onClick.AddListener(system, nameof(DialogueSystem.ShowNextDialogue));
+        card.SceneObject.AddComponent<DialogueNextKey>(x => x.dialogue = system);
         card.SceneObject.SetActive(false);
         return system;
     }

@@ -30,21 +30,7 @@ public class GridLayoutGroup : LayoutGroup
 
     public override void CalculateLayoutInputHorizontal()
     {
-        int count = RectChildren.Count;
-        int minColumns, preferredColumns;
-        switch (Constraint)
-        {
-            case GridConstraint.FixedColumnCount:
-                minColumns = preferredColumns = _constraintCount;
-                break;
-            case GridConstraint.FixedRowCount:
-                minColumns = preferredColumns = (int)MathF.Ceiling(count / (float)_constraintCount - 0.001f);
-                break;
-            default:
-                minColumns = 1;
-                preferredColumns = (int)MathF.Ceiling(MathF.Sqrt(count));
-                break;
-        }
+        GridCells.Columns(Constraint, _constraintCount, RectChildren.Count, out int minColumns, out int preferredColumns);
         float h = Padding.Horizontal;
         SetLayoutInputForAxis(
             h + (CellSize.X + Spacing.X) * minColumns - Spacing.X,
@@ -54,26 +40,8 @@ public class GridLayoutGroup : LayoutGroup
 
     public override void CalculateLayoutInputVertical()
     {
-        int count = RectChildren.Count;
-        int rows;
-        switch (Constraint)
-        {
-            case GridConstraint.FixedColumnCount:
-                rows = (int)MathF.Ceiling(count / (float)_constraintCount - 0.001f);
-                break;
-            case GridConstraint.FixedRowCount:
-                rows = _constraintCount;
-                break;
-            default:
-            {
-                float width = Size.X;
-                int cellsX = Math.Max(1, (int)MathF.Floor((width - Padding.Horizontal + Spacing.X + 0.001f) / (CellSize.X + Spacing.X)));
-                rows = (int)MathF.Ceiling(count / (float)cellsX);
-                break;
-            }
-        }
-        float v = Padding.Vertical;
-        float height = v + (CellSize.Y + Spacing.Y) * rows - Spacing.Y;
+        int rows = GridCells.Rows(Constraint, _constraintCount, RectChildren.Count, Size.X - Padding.Horizontal, CellSize.X, Spacing.X);
+        float height = Padding.Vertical + (CellSize.Y + Spacing.Y) * rows - Spacing.Y;
         SetLayoutInputForAxis(height, height, -1f, 1);
     }
 
@@ -92,61 +60,15 @@ public class GridLayoutGroup : LayoutGroup
         var children = RectChildren;
         int count = children.Count;
         if (count == 0) return;
-        var size = Size;
         var cell = CellSize;
         var spacing = Spacing;
-        int cellsX, cellsY;
-        if (Constraint == GridConstraint.FixedColumnCount)
-        {
-            cellsX = _constraintCount;
-            cellsY = (int)MathF.Ceiling(count / (float)cellsX - 0.001f);
-        }
-        else if (Constraint == GridConstraint.FixedRowCount)
-        {
-            cellsY = _constraintCount;
-            cellsX = (int)MathF.Ceiling(count / (float)cellsY - 0.001f);
-        }
-        else
-        {
-            cellsX = cell.X + spacing.X <= 0f ? int.MaxValue
-                : Math.Max(1, (int)MathF.Floor((size.X - Padding.Horizontal + spacing.X + 0.001f) / (cell.X + spacing.X)));
-            cellsY = cell.Y + spacing.Y <= 0f ? int.MaxValue
-                : Math.Max(1, (int)MathF.Floor((size.Y - Padding.Vertical + spacing.Y + 0.001f) / (cell.Y + spacing.Y)));
-        }
-
-        int cornerX = (int)StartCorner % 2;
-        int cornerY = (int)StartCorner / 2;
-        int perPrimary, actualX, actualY;
-        if (StartAxis == GridAxis.Horizontal)
-        {
-            perPrimary = cellsX;
-            actualX = Math.Clamp(cellsX, 1, count);
-            actualY = Math.Clamp(cellsY, 1, (int)MathF.Ceiling(count / (float)perPrimary));
-        }
-        else
-        {
-            perPrimary = cellsY;
-            actualY = Math.Clamp(cellsY, 1, count);
-            actualX = Math.Clamp(cellsX, 1, (int)MathF.Ceiling(count / (float)perPrimary));
-        }
-
-        var required = new Vector2(actualX * cell.X + (actualX - 1) * spacing.X, actualY * cell.Y + (actualY - 1) * spacing.Y);
+        var inner = Size - new Vector2(Padding.Horizontal, Padding.Vertical);
+        GridCells.Shape(Constraint, _constraintCount, StartAxis, count, inner, cell, spacing, out int perPrimary, out int columns, out int rows);
+        var required = new Vector2(columns * cell.X + (columns - 1) * spacing.X, rows * cell.Y + (rows - 1) * spacing.Y);
         var start = new Vector2(GetStartOffset(0, required.X), GetStartOffset(1, required.Y));
         for (int i = 0; i < count; i++)
         {
-            int x, y;
-            if (StartAxis == GridAxis.Horizontal)
-            {
-                x = i % perPrimary;
-                y = i / perPrimary;
-            }
-            else
-            {
-                x = i / perPrimary;
-                y = i % perPrimary;
-            }
-            if (cornerX == 1) x = actualX - 1 - x;
-            if (cornerY == 1) y = actualY - 1 - y;
+            GridCells.Cell(i, perPrimary, columns, rows, StartAxis, StartCorner, out int x, out int y);
             SetChildAlongAxis(children[i], 0, start.X + (cell.X + spacing.X) * x, cell.X);
             SetChildAlongAxis(children[i], 1, start.Y + (cell.Y + spacing.Y) * y, cell.Y);
         }

@@ -65,20 +65,57 @@ public sealed class RectTransform : Component
 
     // ---- results of the last layout pass ----------------------------------------------------------
 
+    // Each read first runs a layout pass the interface left for later (headless, the one before drawing waits
+    // until something reads it), so a read sees the same place whether or not anything drew the frame.
+    private UiRect _canvasRect, _screenRect;
+    private Canvas? _canvas;
+    private int _laidOutFrame = -1;
+    private UiSystem? _laidOutBy;
+
+    private void CatchUp() => (_laidOutBy ?? Host.Current?.FindSystem<UiSystem>())?.CatchUp();
+
     /// <summary>The rectangle in canvas units (origin at the canvas's bottom-left), as of the last layout pass.</summary>
-    public UiRect CanvasRect { get; private set; }
+    public UiRect CanvasRect
+    {
+        get
+        {
+            CatchUp();
+            return _canvasRect;
+        }
+    }
 
     /// <summary>The rectangle in screen pixels (y up), after the canvas scale and local scales.</summary>
-    public UiRect ScreenRect { get; private set; }
+    public UiRect ScreenRect
+    {
+        get
+        {
+            CatchUp();
+            return _screenRect;
+        }
+    }
 
     /// <summary>The rectangle's size in canvas units (its width and height).</summary>
     public Vector2 Size => CanvasRect.Size;
 
     /// <summary>The canvas the element was last laid out in; null when it is not under an enabled canvas.</summary>
-    public Canvas? Canvas { get; private set; }
+    public Canvas? Canvas
+    {
+        get
+        {
+            CatchUp();
+            return _canvas;
+        }
+    }
 
     /// <summary>The frame of the last layout pass that reached this element.</summary>
-    public int LaidOutFrame { get; private set; } = -1;
+    public int LaidOutFrame
+    {
+        get
+        {
+            CatchUp();
+            return _laidOutFrame;
+        }
+    }
 
     private Vector2 _parentOrigin;
     private Vector2 _parentScale = Vector2.One;
@@ -97,6 +134,7 @@ public sealed class RectTransform : Component
     /// <summary>Sets the width (axis 0) or height (axis 1) to <paramref name="size"/> under the current anchors.</summary>
     public void SetSizeWithCurrentAnchors(int axis, float size)
     {
+        CatchUp();
         var d = SizeDelta;
         if (axis == 0) d.X = size - _parentSize.X * (_anchorMax.X - _anchorMin.X);
         else d.Y = size - _parentSize.Y * (_anchorMax.Y - _anchorMin.Y);
@@ -106,6 +144,7 @@ public sealed class RectTransform : Component
     /// <summary>Moves the element so its pivot lands on a screen point (pixels, y up), as of the last layout.</summary>
     public void SetScreenPosition(Vector2 screenPoint)
     {
+        CatchUp();
         if (_parentScale.X == 0f || _parentScale.Y == 0f) return;
         AnchoredPosition = (screenPoint - _parentOrigin) / _parentScale - _anchorReference;
     }
@@ -132,18 +171,19 @@ public sealed class RectTransform : Component
         return new UiRect(min.X, min.Y, size.X, size.Y);
     }
 
-    internal void StoreLayout(UiRect parent, UiRect rect, UiRect screen, Vector2 parentOrigin, Vector2 parentScale, Canvas canvas, int frame)
+    internal void StoreLayout(UiSystem by, UiRect parent, UiRect rect, UiRect screen, Vector2 parentOrigin, Vector2 parentScale, Canvas canvas, int frame)
     {
+        _laidOutBy = by;
         _parentSize = parent.Size;
         _parentOrigin = parentOrigin;
         _parentScale = parentScale;
         var aMin = parent.Min + parent.Size * _anchorMin;
         var aMax = parent.Min + parent.Size * _anchorMax;
         _anchorReference = aMin + (aMax - aMin) * _pivot;
-        CanvasRect = rect;
-        ScreenRect = screen;
-        Canvas = canvas;
-        LaidOutFrame = frame;
+        _canvasRect = rect;
+        _screenRect = screen;
+        _canvas = canvas;
+        _laidOutFrame = frame;
     }
 
     private static Vector2 Clamp01(Vector2 v)

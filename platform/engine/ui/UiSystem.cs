@@ -7,6 +7,8 @@ namespace Platform.Engine;
 ///   after input: a layout pass, then pointer routing from <see cref="Host.Input"/> (hover, down, up, click,
 ///                drag) to the topmost element under the pointer that takes the event;
 ///   before draw: a layout pass (layout groups, then every rectangle, top-down), then <see cref="DrawList"/>.
+/// Headless, where nothing draws, the before-draw pass waits until something reads its results (the draw list,
+/// a rectangle's laid-out place, a pointer raycast): what is read is the same, and a frame nobody looks at skips it.
 /// The window backend sets <see cref="ScreenSize"/> each frame and may install a real <see cref="TextMeasurer"/>.
 /// Pointer targets: the topmost element (later siblings and higher canvases on top) with a graphic whose
 /// raycast target flag is set and no canvas group above it that lets the pointer through. The event then goes
@@ -25,6 +27,7 @@ public sealed class UiSystem : HostSystem
     private readonly List<Canvas> _roots = new();
     private readonly List<(int First, int Count)> _rootNodes = new();
     private UiNode[] _nodes = new UiNode[128];
+    private readonly List<Selectable> _selectables = new(32);
     private int _nodeCount;
     private long _enableCounter;
     private Vector2 _screen = new(1280f, 720f);
@@ -89,8 +92,39 @@ public sealed class UiSystem : HostSystem
         set => _measurer = value ?? DefaultMeasurer;
     }
 
-    /// <summary>The frame's draw description, rebuilt in the before-draw step.</summary>
-    public UiDrawList DrawList { get; } = new();
+    private readonly UiDrawList _drawList = new();
+    private bool _layoutStale;
+    private bool _drawListStale;
+
+    /// <summary>The frame's draw description, rebuilt in the before-draw step (headless: when read).</summary>
+    public UiDrawList DrawList
+    {
+        get
+        {
+            if (_drawListStale)
+            {
+                _drawListStale = false;
+                CatchUp();
+                BuildDrawList();
+            }
+            return _drawList;
+        }
+    }
+
+    /// <summary>
+    /// Lays out and builds the draw list before drawing even headless, so that the list holds what was there at
+    /// drawing time (objects destroyed later in the frame included); for tests and tools that check exactly that.
+    /// </summary>
+    public bool BuildEveryFrame { get; set; }
+
+    /// <summary>Layout passes run so far (for tests: headless, the one before drawing runs only when read).</summary>
+    internal int LayoutCount { get; private set; }
+
+    /// <summary>Runs the layout pass that the before-draw step left for later, if it did; reads of laid-out results call it.</summary>
+    internal void CatchUp()
+    {
+        if (_layoutStale) Layout();
+    }
 
     /// <summary>Sprites rasterised in code (panels, circles, icons), cached for the host's lifetime.</summary>
     public SpriteFactory Sprites { get; } = new();
@@ -108,7 +142,14 @@ public sealed class UiSystem : HostSystem
     public bool IsPointerOverInterface => PointerTarget is not null;
 
     /// <summary>The canvases enabled now, in the order they draw.</summary>
-    public IReadOnlyList<Canvas> Canvases => _roots;
+    public IReadOnlyList<Canvas> Canvases
+    {
+        get
+        {
+            CatchUp();
+            return _roots;
+        }
+    }
 
     internal void Register(Canvas canvas)
     {
@@ -137,8 +178,22 @@ public sealed class UiSystem : HostSystem
 
     protected internal override void BeforeDraw()
     {
-        Layout();
-        BuildDrawList();
+        if (BuildEveryFrame || Host.Backend is IRenderBackend)
+        {
+            Layout();
+            _drawListStale = false;
+            BuildDrawList();
+            return;
+        }
+        _layoutStale = true;
+        _drawListStale = true;
+        // Pointer routing (after the layout of this frame's input) changed hover and press states: their tints
+        // show now, as the full pass would have shown them, for the controls that pass laid out.
+        for (int i = 0; i < _selectables.Count; i++)
+        {
+            var sel = _selectables[i];
+            if (!sel.IsDestroyed && sel.IsActiveAndEnabled) sel.RefreshVisuals();
+        }
     }
 
     protected internal override void Shutdown()
@@ -149,7 +204,9 @@ public sealed class UiSystem : HostSystem
         _hovered.Clear();
         Array.Clear(_nodes);
         _nodeCount = 0;
-        DrawList.Clear();
+        _selectables.Clear();
+        _layoutStale = _drawListStale = false;
+        _drawList.Clear();
     }
 
     // ---- layout ----------------------------------------------------------------------------------
@@ -157,7 +214,10 @@ public sealed class UiSystem : HostSystem
     /// <summary>Runs the layout pass now (it also runs every frame); useful after building an interface in a test.</summary>
     public void Layout()
     {
+        LayoutCount++;
+        _layoutStale = false;
         _nodeCount = 0;
+        _selectables.Clear();
         _roots.Clear();
         _rootNodes.Clear();
         for (int i = 0; i < _canvases.Count; i++)
@@ -254,7 +314,7 @@ public sealed class UiSystem : HostSystem
         var screenMin = origin + scale * rect.Min;
         var screenMax = origin + scale * rect.Max;
         var screen = UiRect.FromMinMax(Vector2.Min(screenMin, screenMax), Vector2.Max(screenMin, screenMax));
-        rt?.StoreLayout(parentRect, rect, screen, parent.Origin, parent.Scale, canvas, frame);
+        rt?.StoreLayout(this, parentRect, rect, screen, parent.Origin, parent.Scale, canvas, frame);
 
         for (int i = 0; i < comps.Count; i++)
         {
@@ -262,6 +322,7 @@ public sealed class UiSystem : HostSystem
             {
                 sel.GroupsAllowInteraction = state.Interactable;
                 if (sel.IsActiveAndEnabled) sel.RefreshVisuals();
+                _selectables.Add(sel);
             }
         }
 
@@ -292,7 +353,7 @@ public sealed class UiSystem : HostSystem
 
     private void BuildDrawList()
     {
-        var list = DrawList;
+        var list = _drawList;
         list.Clear();
         list.ScreenWidth = (int)_screen.X;
         list.ScreenHeight = (int)_screen.Y;
@@ -326,6 +387,7 @@ public sealed class UiSystem : HostSystem
     /// <summary>The topmost element catching the pointer at a screen point, as of the last layout pass.</summary>
     public SceneObject? Raycast(Vector2 screenPoint)
     {
+        CatchUp();
         for (int n = _nodeCount - 1; n >= 0; n--)
         {
             ref var node = ref _nodes[n];

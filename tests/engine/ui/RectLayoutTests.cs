@@ -84,6 +84,52 @@ public class RectLayoutTests
         Assert.Equal(900f, marker.ScreenRect.Center.Y, 3);
     }
 
+    /// <summary>Moves its element in the frame update, after that frame's first layout pass.</summary>
+    private sealed class Mover : Component
+    {
+        public RectTransform? Target;
+
+        protected internal override void OnUpdate()
+        {
+            if (Target is not null) Target.AnchoredPosition += new Vector2(10, 0);
+        }
+    }
+
+    [Fact]
+    public void Headless_the_pass_before_drawing_waits_for_a_reader_who_then_sees_the_frame_as_drawn()
+    {
+        using var host = TestHost.Create();
+        var canvas = UiFixture.Canvas();
+        var box = UiFixture.Box("box", canvas, Vector2.Zero, new(10, 10));
+        box.WithImage();
+        box.SceneObject.AddComponent<Mover>(m => m.Target = box);
+        var ui = host.Ui();
+        host.StepFrame();
+        _ = ui.DrawList;
+
+        // Nobody reads: one pass a frame, for the pointer, before the updates move the box.
+        int passes = ui.LayoutCount;
+        host.StepFrames(3);
+        Assert.Equal(passes + 3, ui.LayoutCount);
+
+        // Each way of reading sees the box where the updates left it, as the window would draw it.
+        Assert.Equal(680f, box.ScreenRect.Center.X, 3);
+        Assert.Equal(passes + 4, ui.LayoutCount);
+        UiFixture.AssertRect(new UiRect(675, 355, 10, 10), ui.DrawList.Commands[0].Rect);
+        Assert.Equal(passes + 4, ui.LayoutCount); // the read above already laid the frame out
+        host.StepFrame();
+        Assert.Same(box.SceneObject, ui.Raycast(new Vector2(694, 360)));
+        host.StepFrame();
+        UiFixture.AssertRect(new UiRect(695, 355, 10, 10), ui.DrawList.Commands[0].Rect);
+
+        // Asked to, it runs both passes every frame.
+        ui.BuildEveryFrame = true;
+        passes = ui.LayoutCount;
+        host.StepFrames(2);
+        Assert.Equal(passes + 4, ui.LayoutCount);
+        UiFixture.AssertRect(new UiRect(715, 355, 10, 10), ui.DrawList.Commands[0].Rect);
+    }
+
     [Fact]
     public void Inactive_branches_and_disabled_canvases_are_not_laid_out_or_drawn()
     {

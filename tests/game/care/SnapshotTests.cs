@@ -21,6 +21,18 @@ public class SnapshotTests
         return snapshot;
     }
 
+    /// <summary>Runs frames until every photo has been written and its notice raised (the writes happen on a worker).</summary>
+    private static void Settle(Host host, params Snapshot[] snapshots)
+    {
+        var until = DateTime.UtcNow.AddSeconds(20);
+        do
+        {
+            host.StepFrame();
+        }
+        while (snapshots.Any(s => s.WritesInProgress > 0) && DateTime.UtcNow < until);
+        Assert.All(snapshots, s => Assert.Equal(0, s.WritesInProgress));
+    }
+
     private static string[] Photos(Host host)
     {
         var names = Directory.GetFiles(host.DataFolderPath, "snapshot*").Select(Path.GetFileName).ToArray();
@@ -40,16 +52,20 @@ public class SnapshotTests
             snapshot.Capture();
             Assert.True(snapshot.SceneObject.ActiveSelf);
             host.StepFrame();
+            // The frame only read the picture: the rig is off again, and the notice waits for the write.
             Assert.False(snapshot.SceneObject.ActiveSelf);
             Assert.Null(snapshot.snapshotCamera!.TargetTexture);
+            Assert.Equal(i, saved.Count);
+            Settle(host, snapshot);
+            Assert.Equal(i + 1, saved.Count);
         }
         Assert.Equal(new[] { "snapshot.png", "snapshot0.png", "snapshot1.png" }, saved);
 
         File.Delete(Path.Combine(host.DataFolderPath, "snapshot0.png"));
         snapshot.Capture();
-        host.StepFrame();
+        Settle(host, snapshot);
         snapshot.Capture();
-        host.StepFrame();
+        Settle(host, snapshot);
         Assert.Equal(new[] { "snapshot.png", "snapshot0.png", "snapshot1.png", "snapshot0.png", "snapshot2.png" }, saved);
         Assert.Equal(new[] { "snapshot.png", "snapshot0.png", "snapshot1.png", "snapshot2.png" }, Photos(host));
 
@@ -68,7 +84,7 @@ public class SnapshotTests
         int saved = 0;
         snapshot.onSaved.AddListener(_ => saved++);
         for (int i = 0; i < 8; i++) snapshot.Capture();
-        host.StepFrame();
+        Settle(host, snapshot);
         Assert.Equal(8, saved);
         Assert.Equal(9, Photos(host).Length);
         Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(Path.Combine(host.DataFolderPath, "snapshot.png")));
@@ -102,7 +118,7 @@ public class SnapshotTests
         try
         {
             snapshot.Capture();
-            host.StepFrame();
+            Settle(host, snapshot);
         }
         finally
         {
@@ -114,7 +130,7 @@ public class SnapshotTests
         Assert.False(snapshot.SceneObject.ActiveSelf);
 
         snapshot.Capture();
-        host.StepFrame();
+        Settle(host, snapshot);
         Assert.Single(failures);
         Assert.Equal(new[] { "snapshot.png" }, Photos(host));
 

@@ -144,8 +144,15 @@ public class TrackTests
         var rig = new RaceRig { RivalCount = remaining.Length - 1 }.Load(host);
         var field = rig.Field.ToArray();
         for (int i = 0; i < field.Length; i++) field[i].distanceRemaining = remaining[i];
-        foreach (var h in field) h.CalculatePositionBasedOnDistance(field);
-        Assert.Equal(places, field.Select(h => h.position).ToArray());
+        // The race manager ranks its list, others an array or any read-only list: every form ranks alike.
+        var list = field.ToList();
+        var readOnly = Array.AsReadOnly(field);
+        foreach (var rank in new Action<Horse>[] { h => h.CalculatePositionBasedOnDistance(field), h => h.CalculatePositionBasedOnDistance(list), h => h.CalculatePositionBasedOnDistance(readOnly) })
+        {
+            foreach (var h in field) h.position = 0;
+            foreach (var h in field) rank(h);
+            Assert.Equal(places, field.Select(h => h.position).ToArray());
+        }
     }
 
     [Fact]
