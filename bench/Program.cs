@@ -7,7 +7,10 @@ namespace Bench;
 /// primitives. Each measurement runs in a child process of its own so that every window starts fresh.
 ///   Bench [--frames N] [--warmup N] [--horses 1,8,32]
 ///   Bench --run engine|bare|gameplay --horses N ...   (one measurement; prints one line; gameplay = the race
-///                                                      in the window with the scripted player)
+///                                                      in the window with the scripted player; with it,
+///                                                      --fixed-step advances 1/60 s a frame whatever the frame
+///                                                      took, --shot PATH saves the frame after the last and
+///                                                      --data DIR is the data folder, a ghost file in it included)
 ///   Bench --race [--horses 6,12,24] [--runs 5] [--seed 7] [--warm-races 1]   (whole races headless; no display)
 ///   Bench --run race --horses N --seed S --warm-races W   (W unmeasured races, then one measured; one line)
 ///   Bench --run again|again-window [--times 20] [--frames-per-race F]   (memory after each of N "race again"s, headless or in the window)
@@ -87,10 +90,10 @@ public static class Program
             var stats = run switch
             {
                 "engine" => EngineRun.Measure(n, warmup, frames, out draws),
-                "gameplay" => EngineRun.Measure(n, warmup, frames, out draws, gameplay: true),
+                "gameplay" => EngineRun.Measure(n, warmup, frames, out draws, gameplay: true, shot: Arg(args, "--shot"), fixedStep: args.Contains("--fixed-step"), dataFolder: Arg(args, "--data")),
                 _ => BareRun.Measure(n, warmup, frames),
             };
-            Console.WriteLine(string.Create(inv, $"RESULT {run} {n} {stats.Percentile(0.5):F3} {stats.Percentile(0.99):F3} {stats.BytesPerFrame:F1} {draws}"));
+            Console.WriteLine(string.Create(inv, $"RESULT {run} {n} {stats.Percentile(0.5):F3} {stats.Percentile(0.99):F3} {stats.BytesPerFrame:F1} {draws} {stats.CpuPerFrame:F3}"));
             return 0;
         }
         Console.WriteLine("| Horses | Engine median ms | Engine p99 ms | Bare median ms | Bare p99 ms | Ratio (median) | Engine bytes/frame | 3D draws |");

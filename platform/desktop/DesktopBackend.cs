@@ -96,6 +96,9 @@ public sealed class DesktopBackend : IHostBackend, IRenderBackend
     /// <summary>The font the interface is drawn with ("built-in" when no TrueType font was found).</summary>
     public string FontDescription => _fonts?.Description ?? "";
 
+    /// <summary>The 3D renderer, once the window is attached to a host (for tests and the benchmark).</summary>
+    internal SceneRenderer? Scene => _scene;
+
     /// <summary>What opening the window and attaching to the host took, phase by phase, in milliseconds (for the start-up report).</summary>
     public IReadOnlyList<(string Phase, double Milliseconds)> StartupPhases => _startupPhases;
 
@@ -153,7 +156,8 @@ public sealed class DesktopBackend : IHostBackend, IRenderBackend
 
     public float BeginFrame()
     {
-        float dt = _firstFrame ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 1e-4f, 0.25f);
+        float dt = _options.FixedFrameTime is { } fixedStep ? Math.Clamp(fixedStep, 1e-4f, 0.25f)
+            : _firstFrame ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 1e-4f, 0.25f);
         _firstFrame = false;
         if (_host is null) return dt;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
