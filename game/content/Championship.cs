@@ -53,7 +53,7 @@ public static class Championship
             d.courseName = "Home Meadow Oval";
             (d.straight, d.bendRadius, d.laps, d.checkPointCount) = (140f, 50f, 2, 16);
             Morning(d);
-            Rivals(d, gallop: 14.6f, speed: new(0f, 0.15f), position: new(0.2f, 1.0f), lastStretch: 80f, sprint: 0f);
+            Rivals(d, gallop: 14.6f, speed: new(0f, 0.15f), position: new(0.3f, 1.1f), lastStretch: 200f, sprint: 0f, catchUp: 0.7f);
             d.rewards = Rewards(250, 2, 50, 10, 5);
         }),
         new("River Stakes", "One long lap down the river straight: a sprint finish.", 15, 8, 8, d =>
@@ -62,7 +62,7 @@ public static class Championship
             (d.straight, d.bendRadius, d.laps, d.checkPointCount) = (320f, 40f, 1, 18);
             Noon(d);
             d.trees = 60;
-            Rivals(d, gallop: 15.1f, speed: new(0.05f, 0.2f), position: new(0.6f, 1.6f), lastStretch: 140f, sprint: 1f);
+            Rivals(d, gallop: 15.1f, speed: new(0.05f, 0.2f), position: new(0.6f, 1.6f), lastStretch: 200f, sprint: 0.5f, catchUp: 0.6f);
             d.rewards = Rewards(400, 3, 80, 12, 8);
         }),
         new("Valley Derby", "Three laps of a tight valley course with sharp bends.", 20, 10, 12, d =>
@@ -71,7 +71,7 @@ public static class Championship
             (d.straight, d.bendRadius, d.laps, d.checkPointCount) = (70f, 34f, 3, 16);
             Afternoon(d);
             d.trees = 120;
-            Rivals(d, gallop: 15.1f, speed: new(0f, 0.15f), position: new(0.55f, 1.55f), lastStretch: 90f, sprint: 0.5f);
+            Rivals(d, gallop: 14.9f, speed: new(0f, 0.15f), position: new(0f, 0.77f), lastStretch: 150f, sprint: 0.5f, catchUp: 0.6f);
             d.rewards = Rewards(600, 4, 120, 15, 10);
         }),
         new("Highland Classic", "A long evening run over the highland turf.", 25, 12, 15, d =>
@@ -80,7 +80,7 @@ public static class Championship
             (d.straight, d.bendRadius, d.laps, d.checkPointCount) = (220f, 60f, 2, 20);
             Evening(d);
             d.trees = 50;
-            Rivals(d, gallop: 15.8f, speed: new(0.1f, 0.25f), position: new(1.3f, 2.3f), lastStretch: 160f, sprint: 1.5f);
+            Rivals(d, gallop: 15.5f, speed: new(0.1f, 0.25f), position: new(0.58f, 1.58f), lastStretch: 200f, sprint: 1f, catchUp: 0.5f);
             d.rewards = Rewards(850, 6, 170, 18, 12);
         }),
         new("Grand Championship", "The final at dusk: three laps against the best, who sprint for the line.", 30, 15, 20, d =>
@@ -88,12 +88,12 @@ public static class Championship
             d.courseName = "Championship Ring";
             (d.straight, d.bendRadius, d.laps, d.checkPointCount) = (120f, 40f, 3, 18);
             Dusk(d);
-            Rivals(d, gallop: 16.1f, speed: new(0.1f, 0.25f), position: new(1.55f, 2.55f), lastStretch: 180f, sprint: 1.5f);
+            Rivals(d, gallop: 16.1f, speed: new(0.1f, 0.25f), position: new(1.47f, 2.47f), lastStretch: 200f, sprint: 1.5f, catchUp: 0.5f);
             d.rewards = Rewards(1500, 12, 300, 20, 15);
         }),
     ];
 
-    private static void Rivals(RaceTuning d, float gallop, Vector2 speed, Vector2 position, float lastStretch, float sprint, float catchUp = 0f)
+    private static void Rivals(RaceTuning d, float gallop, Vector2 speed, Vector2 position, float lastStretch, float sprint, float catchUp)
     {
         d.finalStretchCatchUp = catchUp;
         d.rivalGallop = gallop;

@@ -85,7 +85,13 @@ public class RaceUI : Component
         laps?.SetFormatted(CountFormat, horse.currentLap, track?._laps ?? 0);
         checkPoints?.SetFormatted(CountFormat, horse.currentCheckpointIndex + 1, track?._checkPoints.Count ?? 0);
 
-        float covered = horse.distanceCovered;
+        // Short of the first checkpoint (the gates stand behind it) the race's distance covered is the distance
+        // still to go to it, which would count down and then up again; a player expects 0 until the race
+        // distance starts counting, so the text shows the signed distance run, not below 0. The race itself goes
+        // on counting its own way.
+        float covered = track is not null && track.raceDistance > 0f
+            ? MathF.Max(0f, track.raceDistance - horse.distanceRemaining)
+            : horse.distanceCovered;
         // The text shows tenths, so it is formatted (into the label's own buffer) only when the tenths change.
         long tenths = (long)Math.Round(covered * 10.0, MidpointRounding.AwayFromZero);
         if (distance is not null && tenths != _shownTenths)

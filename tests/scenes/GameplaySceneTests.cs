@@ -80,6 +80,23 @@ public class GameplaySceneTests
     }
 
     [Fact]
+    public void The_distance_shown_starts_at_zero_at_the_gates_and_only_counts_up()
+    {
+        using var host = TestHost.Create(seed: 7);
+        var driver = RaceRider.Load(host);
+        var label = EngineObject.FindFirst<RaceUI>(includeInactive: true)!.distance!;
+        var shown = new List<float>();
+        for (int f = 0; f < 60 * 12 && shown.Count < 60 * 6; f++)
+        {
+            driver.Step();
+            if (GameManager.Instance is { isPlaying: true }) shown.Add(float.Parse(label.Text.TrimEnd('m'), System.Globalization.CultureInfo.InvariantCulture));
+        }
+        Assert.Equal(0f, shown[0]);
+        for (int i = 1; i < shown.Count; i++) Assert.True(shown[i] >= shown[i - 1], $"the distance went from {shown[i - 1]} to {shown[i]}");
+        Assert.True(shown[^1] > 50f);
+    }
+
+    [Fact]
     public void A_head_start_tap_shorter_than_a_frame_in_the_perfect_zone_gives_a_perfect_start()
     {
         using var host = TestHost.Create(seed: 7);

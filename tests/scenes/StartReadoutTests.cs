@@ -1,3 +1,4 @@
+using System.Numerics;
 using Game;
 using Platform.Engine;
 
@@ -68,6 +69,37 @@ public class StartReadoutTests
         Assert.True(seen);
         for (int i = 0; i < 60; i++) rider.Step();
         Assert.False(hint.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(600, 400)]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_ready_card_and_its_title_keep_clear_of_the_race_board_and_the_clock(int width, int height)
+    {
+        using var host = TestHost.Create(seed: 3);
+        GameContent.Load(host);
+        GameScenes.Register(host.Scenes.BuildList);
+        host.GetSystem<UiSystem>().ScreenSize = new Vector2(width, height);
+        host.GetSystem<RenderSystem>().SetScreenSize(width, height);
+        host.Scenes.LoadScene(nameof(QZTOOLS.LevelManagement.SceneType.Gameplay));
+        host.StepFrame();
+        host.StepSeconds(GameplayTuning.HeadStartDelay + 0.2f);
+        var call = EngineObject.FindFirst<StartCall>(includeInactive: true)!;
+        Assert.True(call.readyTitle!.ActiveInHierarchy);
+        UiRect RectOf(SceneObject o) => o.GetComponent<RectTransform>()!.ScreenRect;
+        var fixedPieces = EngineObject.FindAll<RectTransform>(includeInactive: true).Where(r => r.Name is "Race Board" or "Clock").Select(r => r.SceneObject).ToList();
+        Assert.Equal(2, fixedPieces.Count);
+        foreach (var piece in new[] { call.readyCard!, call.readyTitle })
+        {
+            var a = RectOf(piece);
+            foreach (var other in fixedPieces)
+            {
+                var b = RectOf(other);
+                Assert.False(a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax, $"at {width}x{height} {piece.Name} {a} overlaps {other.Name} {b}");
+            }
+        }
     }
 
     [Fact]

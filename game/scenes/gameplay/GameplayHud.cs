@@ -55,6 +55,9 @@ public sealed class GameplayHud
         return hud;
     }
 
+    /// <summary>The race board's size, top left; what is laid out across the top keeps clear of it.</summary>
+    private static readonly Vector2 BoardSize = new(300, 190);
+
     private void BuildAll()
     {
         var k = _kit;
@@ -63,7 +66,7 @@ public sealed class GameplayHud
         Root = canvas.SceneObject;
 
         // Race HUD, top left: place large, then lap, checkpoint, distance; time top centre; gate top right of the board.
-        var board = k.HudPanel(canvas, "Race Board", Anchor.TopLeft, new Vector2(300, 190), new Vector2(t.Margin, -t.Margin));
+        var board = k.HudPanel(canvas, "Race Board", Anchor.TopLeft, BoardSize, new Vector2(t.Margin, -t.Margin));
         var place = k.Label(board, "Place", "-", Anchor.TopLeft, new Vector2(150, 64), new Vector2(16, -10), 54, t.Gold);
         // Shown at the gate until the first playing frame refreshes them: lap 1 and checkpoint 1 of the course.
         var laps = Reading(board, "Laps", $"1 / {_tuning.laps}", "Lap", -80);
@@ -163,12 +166,15 @@ public sealed class GameplayHud
         var k = _kit;
         var t = _t;
         var node = k.Node(canvas, "Start Call", Anchor.Stretch, Vector2.Zero);
-        // The controls on a card under the clock, clear of the race board and of the banner; "READY" large over the
-        // field while it settles; the result large in the same place, on a dark plate so it reads over sky and turf.
-        var card = k.HudPanel(node, "Ready Card", Anchor.TopCentre, new Vector2(620, 92), new Vector2(0, -SceneFlow.BelowBanner(t)));
+        // The controls on a card under the clock, below the banner and below the race board's last line (on a
+        // narrow window the card's ends reach in under the board); "READY" large just above the card, where the
+        // "YOU" tag over the player's horse does not cover it; the result large over the field, on a dark plate so
+        // it reads over sky and turf.
+        float cardTop = MathF.Max(SceneFlow.BelowBanner(t), t.Margin + BoardSize.Y + t.Gap);
+        var card = k.HudPanel(node, "Ready Card", Anchor.TopCentre, new Vector2(620, 92), new Vector2(0, -cardTop));
         card.RaycastTarget = false;
         var controls = k.Label(card, "Controls", "", Anchor.Stretch, new Vector2(-t.Padding * 2, -t.Gap), default, t.BodySize - 4, t.InkOnDark, UiAlignment.MiddleCenter, wrap: true);
-        var title = k.Label(card, "Ready", "READY", Anchor.BottomCentre, new Vector2(620, 90), new Vector2(0, -110), t.TitleSize * 1.4f, t.Gold, UiAlignment.MiddleCenter);
+        var title = k.Label(card, "Ready", "READY", Anchor.TopCentre, new Vector2(360, 90), new Vector2(0, 90 + t.Gap / 2f), t.TitleSize * 1.4f, t.Gold, UiAlignment.MiddleCenter);
         var plate = k.HudPanel(node, "Start Result", Anchor.Centre, new Vector2(720, 112), new Vector2(0, 130));
         plate.RaycastTarget = false;
         var result = k.Label(plate, "Start Result Text", "", Anchor.Stretch, Vector2.Zero, default, t.TitleSize * 1.2f, t.Perfect, UiAlignment.MiddleCenter);

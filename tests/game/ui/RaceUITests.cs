@@ -34,12 +34,17 @@ public class RaceUITests
         host.StepFrame();
         Assert.Equal("1 / 2", rig.Lap.Text);
         Assert.Equal("1 / 3", rig.Cp.Text);
-        Assert.Equal("5.0m", rig.Distance.Text);
+        // 5 m short of the first checkpoint: the race counts 5 m covered, the text shows the run not yet begun.
+        Assert.Equal(5f, rig.Player.distanceCovered, 3);
+        Assert.Equal("0.0m", rig.Distance.Text);
         Assert.Equal("00:00", rig.Clock.Text);
         Assert.Equal(gate, rig.Gate.Text);
         Assert.Equal(rig.Race.sprintAmount, rig.Sprint.Value);
+        rig.Player.SetCheckPointIndex(1);
+        rig.Player.Transform.Position = new Vector3(0, 0, 5);
         rig.Game.timeSpentPlaying = 65f;
         host.StepFrame();
+        Assert.Equal("5.0m", rig.Distance.Text);
         Assert.Equal("01:05", rig.Clock.Text);
     }
 
