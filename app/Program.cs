@@ -15,16 +15,20 @@ public static class Program
     public static int Main(string[] args)
     {
         Startup = new StartupTimes();
-        // The console's writers and the local time zone (every log line's stamp) are slow to set up on first use;
-        // a worker does it while the main thread reads the arguments and opens the window.
+        // The console's writers, the local time zone (every log line's stamp) and the system's crypto library (the
+        // preferences file's checksum) are slow to set up on first use; a worker does it while the main thread reads
+        // the arguments and opens the window.
         new Thread(static () =>
         {
             _ = Console.Out;
             _ = TimeZoneInfo.Local;
+            _ = System.Security.Cryptography.SHA256.HashData(ReadOnlySpan<byte>.Empty);
         }) { IsBackground = true, Name = "Start-up warm-up" }.Start();
         // The names alone, without a host: so --help can list them and a wrong name is refused before a window opens.
-        var sceneNames = SceneNames();
-        string sceneList = string.Join(", ", sceneNames);
+        // Listing them loads the game's assemblies, which a second worker does while the other options are made.
+        List<string> sceneNames = null!;
+        var listing = new Thread(() => sceneNames = SceneNames()) { IsBackground = true, Name = "Scene names" };
+        listing.Start();
 
         var headless = new Option<bool>("--headless") { Description = "Run without a window, on a virtual clock." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved data and the log (default: $XDG_DATA_HOME/meadow-derby or ~/.local/share/meadow-derby)." };
@@ -34,6 +38,14 @@ public static class Program
                 result.AddError("--data-dir needs a folder; an empty path is not accepted.");
         });
         var seed = new Option<int?>("--seed") { Description = "Seed for the random generator, for repeatable runs.", CustomParser = r => WholeNumber(r, "--seed", int.MinValue) };
+        var frames = new Option<int?>("--frames") { Description = "Stop after this many frames.", CustomParser = r => WholeNumber(r, "--frames", 0) };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window to this path after the given frames, then quit." };
+        var autoplay = new Option<int?>("--autoplay") { Description = "Play the championship loop by itself N times from the main menu, then quit with a summary line.", CustomParser = r => WholeNumber(r, "--autoplay", 1) };
+        var shots = new Option<string?>("--shots") { Description = "With --autoplay in the window: save pictures of the championship screen and the results into this folder." };
+        var window = new Option<string?>("--window") { Description = "Size of the window (or of the headless screen), as WIDTHxHEIGHT; default 1280x720." };
+        var reportStartup = new Option<bool>("--report-startup") { Description = "Print how long the start took, phase by phase, once the first frame is shown (the log always has it)." };
+        listing.Join();
+        string sceneList = string.Join(", ", sceneNames);
         var scene = new Option<string?>("--scene") { Description = "Start in the named scene instead of the start-up scene (any case): " + sceneList + "." };
         scene.Validators.Add(result =>
         {
@@ -41,12 +53,6 @@ public static class Program
             if (name is not null && FindScene(sceneNames, name) is null)
                 result.AddError("there is no scene named '" + TerminalText.Escape(name, 80) + "'; the scenes are: " + sceneList + ".");
         });
-        var frames = new Option<int?>("--frames") { Description = "Stop after this many frames.", CustomParser = r => WholeNumber(r, "--frames", 0) };
-        var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window to this path after the given frames, then quit." };
-        var autoplay = new Option<int?>("--autoplay") { Description = "Play the championship loop by itself N times from the main menu, then quit with a summary line.", CustomParser = r => WholeNumber(r, "--autoplay", 1) };
-        var shots = new Option<string?>("--shots") { Description = "With --autoplay in the window: save pictures of the championship screen and the results into this folder." };
-        var window = new Option<string?>("--window") { Description = "Size of the window (or of the headless screen), as WIDTHxHEIGHT; default 1280x720." };
-        var reportStartup = new Option<bool>("--report-startup") { Description = "Print how long the start took, phase by phase, once the first frame is shown (the log always has it)." };
         var root = new RootCommand("Meadow Derby: look after your horses and race them to the championship.")
         {
             headless, dataDir, seed, scene, frames, screenshot, window, autoplay, shots, reportStartup,
@@ -119,11 +125,27 @@ public static class Program
         if (outcome == LockOutcome.Failed)
             return Say(ExitCodes.DataFolderUnusable, "cannot use the data folder \"" + TerminalText.Escape(full) + "\": " + TerminalText.Escape(lockProblem, 600) + ".");
         Startup.Mark("data folder");
+        if (outcome != LockOutcome.ReadOnly) StartJitProfile(full);
         using (folderLock)
         {
             return RunLocked(options, full, outcome == LockOutcome.ReadOnly ? lockProblem : null);
         }
     }
+
+    /// <summary>
+    /// Records which methods the start compiles, and at the next start compiles them on other cores ahead of the main
+    /// thread (the runtime's multi-core JIT). Matters when the game runs as built (the published game is compiled
+    /// ahead of time). The profile lives in the data folder; anything but a regular file in its place is left alone.
+    /// </summary>
+    private static void StartJitProfile(string dataFolder)
+    {
+        string path = Path.Combine(dataFolder, JitProfileName);
+        if (DataFiles.KindOf(path) is not (EntryKind.File or EntryKind.Missing)) return;
+        System.Runtime.ProfileOptimization.SetProfileRoot(dataFolder);
+        System.Runtime.ProfileOptimization.StartProfile(JitProfileName);
+    }
+
+    private const string JitProfileName = "startup.jitprofile";
 
     private static int RunLocked(RunOptions options, string dataFolder, string? readOnly)
     {

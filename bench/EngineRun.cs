@@ -11,12 +11,12 @@ namespace Bench;
 /// </summary>
 internal static class EngineRun
 {
-    public static FrameStats Measure(int horses, int warmup, int frames, out int drawCalls, bool gameplay = false)
+    public static FrameStats Measure(int horses, int warmup, int frames, out int drawCalls, bool gameplay = false, string? shot = null, bool fixedStep = false, string? dataFolder = null)
     {
         drawCalls = 0;
-        if (!DesktopBackend.TryCreate(new DesktopOptions { TargetFps = 0, VSync = false, Sound = false }, out var window, out var error))
+        if (!DesktopBackend.TryCreate(new DesktopOptions { TargetFps = 0, VSync = false, Sound = false, FixedFrameTime = fixedStep ? 1f / 60f : null }, out var window, out var error))
             throw new InvalidOperationException(error);
-        using var host = new Host(new HostOptions { DataFolder = Path.Combine(Path.GetTempPath(), "meadow-derby-bench"), Seed = 1, LogToConsole = false, LogToFile = false }, window);
+        using var host = new Host(new HostOptions { DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "meadow-derby-bench"), Seed = 1, LogToConsole = false, LogToFile = false }, window);
         RaceRider? driver = null;
         if (gameplay)
         {
@@ -35,6 +35,7 @@ internal static class EngineRun
         }
         var stats = new FrameStats(frames);
         long before = GC.GetAllocatedBytesForCurrentThread();
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         for (int i = 0; i < frames; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
@@ -43,7 +44,15 @@ internal static class EngineRun
             stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
         stats.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        stats.CpuMilliseconds = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds;
         drawCalls = window!.DrawCalls;
+        if (shot is not null)
+        {
+            // One more frame, pictured: with a fixed step it is the same moment of the race in every build.
+            window.RequestScreenshot(shot);
+            driver?.Drive();
+            host.StepFrame();
+        }
         return stats;
     }
 }

@@ -8,6 +8,14 @@ internal sealed class FrameStats(int capacity)
 
     public long AllocatedBytes { get; set; }
 
+    /// <summary>
+    /// Processor time of the whole process over the measured frames (every thread: software GL rasterises on
+    /// threads of its own), in ms. Less swayed than wall time by other jobs on a shared machine.
+    /// </summary>
+    public double CpuMilliseconds { get; set; }
+
+    public double CpuPerFrame => _count == 0 ? 0 : CpuMilliseconds / _count;
+
     public void Add(double ms)
     {
         if (_count < _ms.Length) _ms[_count++] = ms;

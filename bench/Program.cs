@@ -7,15 +7,19 @@ namespace Bench;
 /// primitives. Each measurement runs in a child process of its own so that every window starts fresh.
 ///   Bench [--frames N] [--warmup N] [--horses 1,8,32]
 ///   Bench --run engine|bare|gameplay --horses N ...   (one measurement; prints one line; gameplay = the race
-///                                                      in the window with the scripted player)
+///                                                      in the window with the scripted player; with it,
+///                                                      --fixed-step advances 1/60 s a frame whatever the frame
+///                                                      took, --shot PATH saves the frame after the last and
+///                                                      --data DIR is the data folder, a ghost file in it included)
 ///   Bench --race [--horses 6,12,24] [--runs 5] [--seed 7] [--warm-races 1]   (whole races headless; no display)
 ///   Bench --run race --horses N --seed S --warm-races W   (W unmeasured races, then one measured; one line)
 ///   Bench --run again|again-window [--times 20] [--frames-per-race F]   (memory after each of N "race again"s, headless or in the window)
+///   Bench --run scenes|scenes-window [--times 20] [--frames-per-scene 120]   (memory after each of N scene changes through the loading screen)
 ///   Bench --balance [--races 1000] [--chunk 50] [--jobs J] [--seed 1] [--levels 1,5]   (the balance simulator:
 ///                                                      every level, three scripted riders; a markdown table)
 ///   Bench --run balance --level L --rider NoInput|Average|Good --races N --seed S   (one batch; one line)
 ///   Bench --run pace --level L --rider R --races N --seed S   (one batch, with where the rivals' pace goes)
-///   Bench --startup [--runs 9] [--app meadow-derby.dll] [--base a/meadow-derby.dll,b/meadow-derby.dll] [--window 1280x720]
+///   Bench --startup [--runs 9] [--app meadow-derby.dll] [--base a/meadow-derby.dll,b/meadow-derby.dll] [--window 1280x720] [--fresh]
 ///                                                      (start-up to the first presented frame against a bare window)
 ///   Bench --particles [--counts 0,1000,10000]   (the grooming scene with N live particles, headless and in the window)
 ///   Bench --run particles --horses N [--window]   (one particle measurement; N is the particle count; one line)
@@ -36,7 +40,7 @@ public static class Program
             return StartupRun.Bare(w, h);
         }
         if (args.Contains("--startup"))
-            return StartupRun.Table(int.Parse(Arg(args, "--runs") ?? "9", inv), Arg(args, "--app"), Arg(args, "--base"), Arg(args, "--window") ?? "1280x720");
+            return StartupRun.Table(int.Parse(Arg(args, "--runs") ?? "9", inv), Arg(args, "--app"), Arg(args, "--base"), Arg(args, "--window") ?? "1280x720", args.Contains("--fresh"));
         if (run == "race")
         {
             // Warm-up races first: a short process otherwise measures the JIT's first tiers, not the game (which
@@ -76,6 +80,7 @@ public static class Program
             return 0;
         }
         if (args.Contains("--particles")) return Particles(Arg(args, "--counts") ?? "0,1000,10000", frames, warmup);
+        if (run is "scenes" or "scenes-window") return SceneChangeRun.Measure(int.Parse(Arg(args, "--times") ?? "20", inv), run == "scenes-window", int.Parse(Arg(args, "--frames-per-scene") ?? "120", inv));
         if (run is "again" or "again-window") return AgainRun.Measure(int.Parse(Arg(args, "--times") ?? "20", inv), run == "again-window", int.Parse(Arg(args, "--frames-per-race") ?? "0", inv));
         if (args.Contains("--race")) return Races(Arg(args, "--horses") ?? "6,12,24", int.Parse(Arg(args, "--runs") ?? "5", inv), int.Parse(Arg(args, "--seed") ?? "7", inv), Arg(args, "--warm-races") ?? "1");
         if (run is not null)
@@ -85,10 +90,10 @@ public static class Program
             var stats = run switch
             {
                 "engine" => EngineRun.Measure(n, warmup, frames, out draws),
-                "gameplay" => EngineRun.Measure(n, warmup, frames, out draws, gameplay: true),
+                "gameplay" => EngineRun.Measure(n, warmup, frames, out draws, gameplay: true, shot: Arg(args, "--shot"), fixedStep: args.Contains("--fixed-step"), dataFolder: Arg(args, "--data")),
                 _ => BareRun.Measure(n, warmup, frames),
             };
-            Console.WriteLine(string.Create(inv, $"RESULT {run} {n} {stats.Percentile(0.5):F3} {stats.Percentile(0.99):F3} {stats.BytesPerFrame:F1} {draws}"));
+            Console.WriteLine(string.Create(inv, $"RESULT {run} {n} {stats.Percentile(0.5):F3} {stats.Percentile(0.99):F3} {stats.BytesPerFrame:F1} {draws} {stats.CpuPerFrame:F3}"));
             return 0;
         }
         Console.WriteLine("| Horses | Engine median ms | Engine p99 ms | Bare median ms | Bare p99 ms | Ratio (median) | Engine bytes/frame | 3D draws |");

@@ -37,6 +37,7 @@ public sealed class DesktopBackend : IHostBackend, IRenderBackend
     private RenderTexture2D _scaledTarget;
     private bool _hasScaledTarget;
     private bool _presented;
+    private int _meshesHeld;
     private Task<FontSet.PreparedFont>? _preparedFonts;
     private readonly List<(string Phase, double Milliseconds)> _startupPhases = new();
 
@@ -95,6 +96,9 @@ public sealed class DesktopBackend : IHostBackend, IRenderBackend
     /// <summary>The font the interface is drawn with ("built-in" when no TrueType font was found).</summary>
     public string FontDescription => _fonts?.Description ?? "";
 
+    /// <summary>The 3D renderer, once the window is attached to a host (for tests and the benchmark).</summary>
+    internal SceneRenderer? Scene => _scene;
+
     /// <summary>What opening the window and attaching to the host took, phase by phase, in milliseconds (for the start-up report).</summary>
     public IReadOnlyList<(string Phase, double Milliseconds)> StartupPhases => _startupPhases;
 
@@ -106,6 +110,9 @@ public sealed class DesktopBackend : IHostBackend, IRenderBackend
 
     /// <summary>Items of the last frame that no view could see, so were not drawn.</summary>
     public int CulledItems => _scene?.CulledItems ?? 0;
+
+    /// <summary>Textures held on the graphics card now (sprites, pictures, font atlases not included).</summary>
+    public int UploadedTextureCount => _textures?.Count ?? 0;
 
     /// <summary>Meshes held on the graphics card now.</summary>
     public int UploadedMeshCount => _scene?.UploadedMeshCount ?? 0;
@@ -149,7 +156,8 @@ public sealed class DesktopBackend : IHostBackend, IRenderBackend
 
     public float BeginFrame()
     {
-        float dt = _firstFrame ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 1e-4f, 0.25f);
+        float dt = _options.FixedFrameTime is { } fixedStep ? Math.Clamp(fixedStep, 1e-4f, 0.25f)
+            : _firstFrame ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 1e-4f, 0.25f);
         _firstFrame = false;
         if (_host is null) return dt;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -276,6 +284,10 @@ public sealed class DesktopBackend : IHostBackend, IRenderBackend
     {
         if (_host is null) return;
         if (_audioSystem is not null) _audio?.Pump(_audioSystem);
+        // Meshes of an unloaded scene were just released: give the memory they held back to the system.
+        int meshes = _scene?.UploadedMeshCount ?? 0;
+        if (meshes < _meshesHeld) NativeHeap.Trim();
+        _meshesHeld = meshes;
         if (_drawing)
         {
             Raylib.EndDrawing();

@@ -11,6 +11,12 @@ public sealed class DesktopOptions
 
     public int TargetFps { get; init; } = 60;
 
+    /// <summary>
+    /// When set, every frame advances the game by this many seconds whatever the real frame took: the same frames
+    /// whatever the machine's load, so that benchmark runs and screenshots of different builds can be compared.
+    /// </summary>
+    public float? FixedFrameTime { get; init; }
+
     public bool VSync { get; init; } = true;
 
     /// <summary>Multisampled edges; off by default because software GL pays dearly for it.</summary>

@@ -9,6 +9,9 @@ internal sealed unsafe class GpuTextures : IDisposable
 {
     private readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
 
+    /// <summary>Textures held on the graphics card now.</summary>
+    public int Count => _entries.Count;
+
     public Texture2D Get(EngineTexture texture)
     {
         if (_entries.TryGetValue(texture, out var e))

@@ -9,12 +9,13 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Platform.Desktop;
 
 /// <summary>
-/// Draws the engine's render list: each view into the window or its render target, every item with our lit
-/// (or unlit) shader, then the blob shadows, then the particles. The engine's world is left-handed (+Z forward); the graphics
+/// Draws the engine's render list: each view into the window or its render target, the opaque items with our lit
+/// (or unlit) shader nearest first, copies of one mesh together in one instanced draw, then the blob shadows, then
+/// the see-through items farthest first without depth writes, then the particles. The engine's world is left-handed (+Z forward); the graphics
 /// library's is right-handed, so every position goes through a Z mirror on the way, which keeps the picture
 /// the same and turns the faces' winding round (hence culling the other side).
 /// Items outside a view's pyramid of sight are left out, far meshes draw their lower level of detail, and meshes
-/// nothing has drawn for a while (those of an unloaded scene) are released from the graphics card.
+/// no longer in the render list for a while (those of an unloaded scene) are released from the graphics card.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -27,45 +28,50 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _frame;
     private readonly Dictionary<RenderTarget, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
     private readonly List<RenderTarget> _released = new();
-    private readonly Shader _lit;
-    private readonly Shader _unlit;
-    private readonly Shader _reflection;
-    private readonly Raylib_cs.Material _litMaterial;
-    private readonly Raylib_cs.Material _unlitMaterial;
-    private readonly Raylib_cs.Material _reflectionMaterial;
-    private readonly int _locLitClip, _locUnlitClip, _locReflectionClip, _locViewSize;
+    // The three shaders, each with the clip test (views with a clip plane: mirrors) and without it (every other view).
+    private readonly ShaderSet _clipped;
+    private readonly ShaderSet _plain;
     private readonly Texture2D _white;
     private readonly RlMesh _shadowQuad;
     private readonly Platform.Engine.Texture _shadowTexture;
-    private readonly int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogDensity;
+
+    // The draws of the view being drawn, gathered first and then sorted: opaque ones nearest first (so that hidden
+    // fragments are rejected by depth before they are shaded), unlit ones (the sky) after them in list order, and
+    // the see-through ones last, farthest first. Kept from frame to frame.
+    private Draw[] _opaque = new Draw[256];
+    private float[] _opaqueKeys = new float[256];
+    private int _opaqueCount;
+    private CopyGroup[] _groups = new CopyGroup[64];
+    private readonly Dictionary<(uint Vao, uint Texture), int> _groupOf = new();
+    private Instance[] _instances = new Instance[256];
+    private uint _instanceBuffer;
+    private int _instanceBufferBytes;
+    private Draw[] _translucent = new Draw[16];
+    private float[] _translucentKeys = new float[16];
+    private int _translucentCount;
 
     public SceneRenderer(GpuTextures textures)
     {
         _textures = textures;
         _particles = new ParticleRenderer(textures);
-        _lit = Raylib.LoadShaderFromMemory(Shaders.Vertex, Shaders.LitFragment);
-        _unlit = Raylib.LoadShaderFromMemory(Shaders.Vertex, Shaders.UnlitFragment);
-        _locLightDir = Raylib.GetShaderLocation(_lit, "lightDir");
-        _locLightColor = Raylib.GetShaderLocation(_lit, "lightColor");
-        _locAmbient = Raylib.GetShaderLocation(_lit, "ambientColor");
-        _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
-        _locFogColor = Raylib.GetShaderLocation(_lit, "fogColor");
-        _locFogDensity = Raylib.GetShaderLocation(_lit, "fogDensity");
-        _reflection = Raylib.LoadShaderFromMemory(Shaders.Vertex, Shaders.ReflectionFragment);
-        _locLitClip = Raylib.GetShaderLocation(_lit, "clipPlane");
-        _locUnlitClip = Raylib.GetShaderLocation(_unlit, "clipPlane");
-        _locReflectionClip = Raylib.GetShaderLocation(_reflection, "clipPlane");
-        _locViewSize = Raylib.GetShaderLocation(_reflection, "viewSize");
-        _litMaterial = Raylib.LoadMaterialDefault();
-        _litMaterial.Shader = _lit;
-        _unlitMaterial = Raylib.LoadMaterialDefault();
-        _unlitMaterial.Shader = _unlit;
-        _reflectionMaterial = Raylib.LoadMaterialDefault();
-        _reflectionMaterial.Shader = _reflection;
-        _white = _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        _clipped = new ShaderSet(clip: true);
+        _plain = new ShaderSet(clip: false);
+        _white = _plain.Lit.Material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         _shadowQuad = Raylib.GenMeshPlane(1f, 1f, 1, 1);
         _shadowTexture = MakeShadowTexture();
     }
+
+    /// <summary>
+    /// Copies of one mesh with one texture in the lit pass (horse parts, riders) go to the graphics library as one
+    /// instanced draw, each with its own matrix and colour; off, each is drawn on its own (the same picture).
+    /// </summary>
+    public bool DrawInstanced { get; set; } = true;
+
+    /// <summary>Fewer copies than this are drawn one by one.</summary>
+    public const int MinimumCopies = 2;
+
+    /// <summary>When set, every mesh draw of the frames drawn meanwhile is added to it (for the benchmark's bare loop).</summary>
+    public List<RecordedDraw>? Recording { get; set; }
 
     /// <summary>Fog thins with distance: a little haze on the far rail and hills.</summary>
     public float FogDensity { get; set; } = 0.0035f;
@@ -81,7 +87,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Beyond this distance from the camera a mesh with a lower level of detail draws that one (twice it, the next).</summary>
     public float DetailDistance { get; set; } = 40f;
 
-    /// <summary>A mesh no view has drawn for this many frames is released (a scene that was unloaded leaves its meshes so).</summary>
+    /// <summary>A mesh the render list has not held for this many frames is released (a scene that was unloaded leaves its meshes so).</summary>
     public const int ReleaseAfterFrames = 120;
 
     /// <summary>Milliseconds of the last frame spent handing particles over, over every view.</summary>
@@ -96,7 +102,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!toWindow)
         {
             // The first of the frame's two passes: start the frame's counts, and now and then let go of the
-            // meshes nothing has drawn for a while.
+            // meshes the list has not held for a while.
             _frame++;
             DrawCalls = 0;
             CulledItems = 0;
@@ -125,35 +131,71 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var camera = new Camera3D(Flip(view.Position), Flip(view.Position + view.Forward), Flip(view.Up), view.FieldOfView, CameraProjection.Perspective);
         Raylib.BeginMode3D(camera);
 
-        var light = list.Light;
-        var dir = Flip(light.Direction);
-        var lightColor = new Vector3(light.Color.R, light.Color.G, light.Color.B);
-        var ambient = new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B);
-        var eye = Flip(view.Position);
-        var fog = new Vector3(view.ClearColor.R, view.ClearColor.G, view.ClearColor.B);
-        float density = FogDensity;
-        Raylib.SetShaderValue(_lit, _locLightDir, dir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locLightColor, lightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locAmbient, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locViewPos, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locFogColor, fog, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locFogDensity, density, ShaderUniformDataType.Float);
-        // The plane goes through the same Z mirror as the positions.
-        var clip = new Vector4(view.ClipPlane.X, view.ClipPlane.Y, -view.ClipPlane.Z, view.ClipPlane.W);
-        Raylib.SetShaderValue(_lit, _locLitClip, clip, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_unlit, _locUnlitClip, clip, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_reflection, _locReflectionClip, clip, ShaderUniformDataType.Vec4);
+        var shaders = view.ClipPlane == Vector4.Zero ? _plain : _clipped;
         var viewSize = view.Target is { } drawnInto ? new Vector2(drawnInto.Width, drawnInto.Height) : WindowViewSize ?? new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        Raylib.SetShaderValue(_reflection, _locViewSize, viewSize, ShaderUniformDataType.Vec2);
+        shaders.SetView(list.Light, in view, FogDensity, viewSize);
 
+        Gather(list, in view, shaders, new Frustum(view, viewSize.X / MathF.Max(1f, viewSize.Y)));
+        // Nearest first; the unlit ones carry keys past every distance, in list order.
+        Array.Sort(_opaqueKeys, _opaque, 0, _opaqueCount);
         Rlgl.SetCullFace(0);
-        var frustum = new Frustum(view, viewSize.X / MathF.Max(1f, viewSize.Y));
+        if (DrawInstanced && GroupCopies(shaders) > 0)
+        {
+            // Copies of one mesh with one texture go in one draw, where the nearest of them comes in the order.
+            for (int i = 0; i < _opaqueCount; i++)
+            {
+                int g = _opaque[i].Group;
+                if (g < 0) Submit(in _opaque[i], RecordedPass.Opaque);
+                else if (_groups[g].Drawn == 0) SubmitGroup(g, shaders.LitInstanced);
+            }
+        }
+        else
+        {
+            for (int i = 0; i < _opaqueCount; i++) Submit(in _opaque[i], RecordedPass.Opaque);
+        }
+        Rlgl.SetCullFace(1);
+
+        DrawShadows(list, in view, shaders);
+
+        if (_translucentCount > 0)
+        {
+            // Farthest first, blended over what is drawn, tested against the depth of the opaque surfaces but
+            // writing none: what lies behind a see-through surface stays visible, and so does a second one behind it.
+            Array.Sort(_translucentKeys, _translucent, 0, _translucentCount);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            Rlgl.SetCullFace(0);
+            for (int i = _translucentCount - 1; i >= 0; i--) Submit(in _translucent[i], RecordedPass.Translucent);
+            Rlgl.SetCullFace(1);
+            Rlgl.EnableDepthMask();
+        }
+
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        _particles.Draw(list.Particles, in view);
+        ParticleMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>The view's draws: what it can see, at the detail its distance allows, with the look of its material.</summary>
+    private void Gather(RenderList list, in RenderView view, ShaderSet shaders, Frustum frustum)
+    {
+        _opaqueCount = _translucentCount = 0;
         var items = list.Items;
+        // Room for every item at once, so that the arrays grow with the scene, not in the middle of a race.
+        if (_opaque.Length < items.Length)
+        {
+            int size = Math.Max(items.Length, _opaque.Length * 2);
+            Array.Resize(ref _opaque, size);
+            Array.Resize(ref _opaqueKeys, size);
+        }
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
             if ((item.LayerBit & view.CullingMask) == 0) continue;
             var engineMesh = item.Mesh;
+            // A mesh out of sight or at another distance now is still in the scene: keep all its levels on the
+            // graphics card (only meshes no longer listed are released), so turning round uploads nothing.
+            KeepUploaded(engineMesh);
             // Leave out what the view cannot see, and draw far meshes at their lower detail.
             if (!frustum.Sees(engineMesh, item.World, out float distance))
             {
@@ -167,40 +209,196 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var picture = m?.RenderTarget;
             // A surface showing this very view's picture would read what is being drawn: leave it out of the view.
             if (picture is not null && ReferenceEquals(picture, view.Target)) continue;
-            var material = m is null ? _litMaterial : m.ReflectionMapping && picture is not null ? _reflectionMaterial : m.Unlit ? _unlitMaterial : _litMaterial;
-            var map = &material.Maps[(int)MaterialMapIndex.Albedo];
-            map->Color = m is null ? new RlColor(200, 200, 200, 255) : ToRl(m.Color);
-            map->Texture = picture is { IsReleased: false } ? Target(picture).Texture : m?.Texture is { } tex ? _textures.Get(tex) : _white;
-            Raylib.DrawMesh(meshes[item.SubMesh], material, Matrix4x4.Transpose(item.World * Mirror));
-            DrawCalls++;
-        }
-        Rlgl.SetCullFace(1);
-
-        var shadows = list.Shadows;
-        if (shadows.Length > 0)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthMask();
-            Rlgl.DisableBackfaceCulling();
-            var map = &_unlitMaterial.Maps[(int)MaterialMapIndex.Albedo];
-            map->Texture = _textures.Get(_shadowTexture);
-            for (int i = 0; i < shadows.Length; i++)
+            var draw = new Draw
             {
-                ref readonly var s = ref shadows[i];
-                if ((s.LayerBit & view.CullingMask) == 0) continue;
-                map->Color = new RlColor((byte)255, (byte)255, (byte)255, (byte)(s.Strength * 255f));
-                var world = Matrix4x4.CreateScale(s.Size.X, 1f, s.Size.Y) * Matrix4x4.CreateRotationY(s.Yaw * MathF.PI / 180f) * Matrix4x4.CreateTranslation(s.Position);
-                Raylib.DrawMesh(_shadowQuad, _unlitMaterial, Matrix4x4.Transpose(world * Mirror));
-                DrawCalls++;
+                Mesh = meshes[item.SubMesh],
+                Shader = m is null ? shaders.Lit : m.ReflectionMapping && picture is not null ? shaders.Reflection : m.Unlit ? shaders.Unlit : shaders.Lit,
+                Color = m is null ? new RlColor(200, 200, 200, 255) : ToRl(m.Color),
+                Texture = picture is { IsReleased: false } ? Target(picture).Texture : m?.Texture is { } tex ? _textures.Get(tex) : _white,
+                Transform = Matrix4x4.Transpose(item.World * Mirror),
+                Group = -1,
+            };
+            if (m is { Translucent: true })
+            {
+                Add(ref _translucent, ref _translucentKeys, ref _translucentCount, in draw, distance);
             }
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableBackfaceCulling();
-            Rlgl.EnableDepthMask();
+            else
+            {
+                Add(ref _opaque, ref _opaqueKeys, ref _opaqueCount, in draw, m is { Unlit: true } ? UnlitKey + i : distance);
+            }
         }
-        long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        _particles.Draw(list.Particles, in view);
-        ParticleMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-        Raylib.EndMode3D();
+    }
+
+    /// <summary>Sort key of an unlit draw: past any distance, and in list order among themselves.</summary>
+    private const float UnlitKey = 1e9f;
+
+    private static void Add(ref Draw[] draws, ref float[] keys, ref int count, in Draw draw, float key)
+    {
+        if (count == draws.Length)
+        {
+            Array.Resize(ref draws, count * 2);
+            Array.Resize(ref keys, count * 2);
+        }
+        draws[count] = draw;
+        keys[count] = key;
+        count++;
+    }
+
+    private void Submit(in Draw d, RecordedPass pass)
+    {
+        var material = d.Shader.Material;
+        var map = &material.Maps[(int)MaterialMapIndex.Albedo];
+        map->Color = d.Color;
+        map->Texture = d.Texture;
+        Raylib.DrawMesh(d.Mesh, material, d.Transform);
+        DrawCalls++;
+        Recording?.Add(new RecordedDraw(d.Mesh, d.Shader.Kind, d.Color, d.Texture, d.Transform, pass));
+    }
+
+    /// <summary>
+    /// Finds the lit opaque draws that share a mesh and a texture, lays their instances out group by group in the
+    /// instance buffer and uploads it; returns how many groups are drawn instanced (their draws carry the group).
+    /// </summary>
+    private int GroupCopies(ShaderSet shaders)
+    {
+        _groupOf.Clear();
+        int groupCount = 0;
+        for (int i = 0; i < _opaqueCount; i++)
+        {
+            ref var d = ref _opaque[i];
+            if (!ReferenceEquals(d.Shader, shaders.Lit) || d.Mesh.VaoId == 0) continue;
+            var key = (d.Mesh.VaoId, d.Texture.Id);
+            if (!_groupOf.TryGetValue(key, out int g))
+            {
+                g = groupCount++;
+                if (g == _groups.Length) Array.Resize(ref _groups, g * 2);
+                _groups[g] = new CopyGroup { Mesh = d.Mesh, TextureId = d.Texture.Id, FirstDraw = i };
+                _groupOf.Add(key, g);
+            }
+            _groups[g].Count++;
+            d.Group = g;
+        }
+        int instanced = 0, total = 0;
+        for (int g = 0; g < groupCount; g++)
+        {
+            ref var group = ref _groups[g];
+            if (group.Count < MinimumCopies) continue;
+            group.Start = total;
+            total += group.Count;
+            instanced++;
+        }
+        if (instanced == 0)
+        {
+            for (int i = 0; i < _opaqueCount; i++) _opaque[i].Group = -1;
+            return 0;
+        }
+        if (_instances.Length < total) Array.Resize(ref _instances, Math.Max(total, _instances.Length * 2));
+        for (int i = 0; i < _opaqueCount; i++)
+        {
+            ref var d = ref _opaque[i];
+            if (d.Group < 0) continue;
+            ref var group = ref _groups[d.Group];
+            if (group.Count < MinimumCopies)
+            {
+                d.Group = -1;
+                continue;
+            }
+            // The draw's matrix is already the library's (transposed); the shader reads the model matrix by columns.
+            var c = d.Color;
+            _instances[group.Start + group.Filled++] = new Instance { Model = Matrix4x4.Transpose(d.Transform), Color = new Vector4(c.R, c.G, c.B, c.A) / 255f };
+        }
+        UploadInstances(total);
+        return instanced;
+    }
+
+    private void UploadInstances(int count)
+    {
+        int bytes = count * sizeof(Instance);
+        fixed (Instance* data = _instances)
+        {
+            if (bytes > _instanceBufferBytes)
+            {
+                if (_instanceBuffer != 0) Rlgl.UnloadVertexBuffer(_instanceBuffer);
+                _instanceBufferBytes = Math.Max(bytes, _instances.Length * sizeof(Instance));
+                _instanceBuffer = Rlgl.LoadVertexBuffer(null, _instanceBufferBytes, true);
+            }
+            Rlgl.UpdateVertexBuffer(_instanceBuffer, data, bytes, 0);
+        }
+    }
+
+    /// <summary>Draws every copy of a group at once, through the mesh's own vertex arrays and the instance buffer.</summary>
+    private void SubmitGroup(int g, ShaderProgram program)
+    {
+        ref var group = ref _groups[g];
+        group.Drawn = 1;
+        var mesh = group.Mesh;
+        Rlgl.EnableShader(program.Shader.Id);
+        Rlgl.SetUniformMatrix(program.Mvp, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+        var white = Vector4.One;
+        Rlgl.SetUniform(program.ColDiffuse, &white, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(group.TextureId);
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        Rlgl.EnableVertexBuffer(_instanceBuffer);
+        int stride = sizeof(Instance), start = group.Start * stride;
+        for (int k = 0; k < 4; k++) InstanceAttribute(program.InstanceTransform + k, stride, start + k * 16);
+        InstanceAttribute(program.InstanceColor, stride, start + 64);
+        Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, group.Count);
+        // The mesh's vertex arrays are shared with the single draws: leave them as they were.
+        for (int k = 0; k < 4; k++) Rlgl.DisableVertexAttribute((uint)(program.InstanceTransform + k));
+        Rlgl.DisableVertexAttribute((uint)program.InstanceColor);
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        DrawCalls++;
+        if (Recording is { } recording)
+        {
+            for (int i = group.FirstDraw; i < _opaqueCount; i++)
+            {
+                ref readonly var d = ref _opaque[i];
+                if (d.Group == g) recording.Add(new RecordedDraw(d.Mesh, d.Shader.Kind, d.Color, d.Texture, d.Transform, RecordedPass.Opaque));
+            }
+        }
+    }
+
+    private static void InstanceAttribute(int location, int stride, int offset)
+    {
+        if (location < 0) return;
+        Rlgl.EnableVertexAttribute((uint)location);
+        Rlgl.SetVertexAttribute((uint)location, 4, GlFloat, false, stride, offset);
+        Rlgl.SetVertexAttributeDivisor((uint)location, 1);
+    }
+
+    private const int GlFloat = 0x1406;
+
+    private void DrawShadows(RenderList list, in RenderView view, ShaderSet shaders)
+    {
+        var shadows = list.Shadows;
+        if (shadows.Length == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        var shadowTexture = _textures.Get(_shadowTexture);
+        for (int i = 0; i < shadows.Length; i++)
+        {
+            ref readonly var s = ref shadows[i];
+            if ((s.LayerBit & view.CullingMask) == 0) continue;
+            var world = Matrix4x4.CreateScale(s.Size.X, 1f, s.Size.Y) * Matrix4x4.CreateRotationY(s.Yaw * MathF.PI / 180f) * Matrix4x4.CreateTranslation(s.Position);
+            var draw = new Draw
+            {
+                Mesh = _shadowQuad,
+                Shader = shaders.Unlit,
+                Color = new RlColor((byte)255, (byte)255, (byte)255, (byte)(s.Strength * 255f)),
+                Texture = shadowTexture,
+                Transform = Matrix4x4.Transpose(world * Mirror),
+                Group = -1,
+            };
+            Submit(in draw, RecordedPass.Shadow);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
     }
 
     public bool TryGetTarget(RenderTarget target, out RenderTexture2D rt) => _targets.TryGetValue(target, out rt);
@@ -245,6 +443,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int s = 0; s < parts.Length; s++) parts[s] = Upload(mesh, mesh.GetSubMesh(s));
         _meshes[mesh] = new Uploaded(parts, mesh.Version) { LastUsed = _frame };
         return parts;
+    }
+
+    /// <summary>
+    /// Marks the mesh and its lower levels of detail as still wanted this frame, uploading those never uploaded:
+    /// a mesh is sent to the graphics card when it first joins the list, not the first time it comes into view
+    /// in the middle of a race (a hitch, and an allocation in the frame).
+    /// </summary>
+    private void KeepUploaded(EngineMesh mesh)
+    {
+        for (var m = mesh; m is not null; m = m.LowerDetail)
+        {
+            if (_meshes.TryGetValue(m, out var up)) up.LastUsed = _frame;
+            else if (m.VertexCount > 0) Mesh(m);
+        }
     }
 
     private void ReleaseUnusedMeshes()
@@ -327,10 +539,151 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var rt in _targets.Values) Raylib.UnloadRenderTexture(rt);
         _targets.Clear();
         Raylib.UnloadMesh(_shadowQuad);
-        Raylib.UnloadShader(_lit);
-        Raylib.UnloadShader(_unlit);
+        _clipped.Dispose();
+        _plain.Dispose();
+        if (_instanceBuffer != 0) Rlgl.UnloadVertexBuffer(_instanceBuffer);
+        _instanceBuffer = 0;
         _particles.Dispose();
-        Raylib.UnloadShader(_reflection);
+    }
+
+    /// <summary>One mesh draw of a view, gathered before it is submitted.</summary>
+    private struct Draw
+    {
+        public RlMesh Mesh;
+        public ShaderProgram Shader;
+        public RlColor Color;
+        public Texture2D Texture;
+        public Matrix4x4 Transform;
+
+        /// <summary>The group of copies drawn together that this draw belongs to; -1 when it is drawn alone.</summary>
+        public int Group;
+    }
+
+    /// <summary>Copies of one mesh with one texture in the lit pass: where their instances start in the buffer, how many.</summary>
+    private struct CopyGroup
+    {
+        public RlMesh Mesh;
+        public uint TextureId;
+        public int Start;
+        public int Count;
+        public int Filled;
+        public int Drawn;
+        public int FirstDraw;
+    }
+
+    /// <summary>One copy as the instanced shader reads it: model matrix (columns) and colour.</summary>
+    private struct Instance
+    {
+        public Matrix4x4 Model;
+        public Vector4 Color;
+    }
+
+    /// <summary>One of our shaders with its material and the places of its uniforms (-1 where it has none).</summary>
+    private sealed class ShaderProgram
+    {
+        public ShaderProgram(ShaderKind kind, string fragment, string vertex = Shaders.Vertex)
+        {
+            Kind = kind;
+            Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+            Material = Raylib.LoadMaterialDefault();
+            Material.Shader = Shader;
+            LightDir = Raylib.GetShaderLocation(Shader, "lightDir");
+            LightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+            Ambient = Raylib.GetShaderLocation(Shader, "ambientColor");
+            ViewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+            FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+            FogDensity = Raylib.GetShaderLocation(Shader, "fogDensity");
+            Clip = Raylib.GetShaderLocation(Shader, "clipPlane");
+            ViewSize = Raylib.GetShaderLocation(Shader, "viewSize");
+            Mvp = Raylib.GetShaderLocation(Shader, "mvp");
+            ColDiffuse = Raylib.GetShaderLocation(Shader, "colDiffuse");
+            InstanceTransform = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+            InstanceColor = Raylib.GetShaderLocationAttrib(Shader, "instanceColor");
+        }
+
+        public ShaderKind Kind { get; }
+
+        public Shader Shader { get; }
+
+        public Raylib_cs.Material Material;
+
+        public int LightDir { get; }
+        public int LightColor { get; }
+        public int Ambient { get; }
+        public int ViewPos { get; }
+        public int FogColor { get; }
+        public int FogDensity { get; }
+        public int Clip { get; }
+        public int ViewSize { get; }
+        public int Mvp { get; }
+        public int ColDiffuse { get; }
+        public int InstanceTransform { get; }
+        public int InstanceColor { get; }
+
+        public void Set(int location, Vector3 value)
+        {
+            if (location >= 0) Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+        }
+
+        public void Set(int location, Vector4 value)
+        {
+            if (location >= 0) Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec4);
+        }
+
+        public void Set(int location, Vector2 value)
+        {
+            if (location >= 0) Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec2);
+        }
+
+        public void Set(int location, float value)
+        {
+            if (location >= 0) Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Float);
+        }
+    }
+
+    /// <summary>The lit, unlit and reflection shaders, all with the clip test or all without it.</summary>
+    private sealed class ShaderSet : IDisposable
+    {
+        public ShaderSet(bool clip)
+        {
+            Lit = new ShaderProgram(ShaderKind.Lit, clip ? Shaders.LitFragment : Shaders.WithoutClip(Shaders.LitFragment));
+            LitInstanced = new ShaderProgram(ShaderKind.Lit, clip ? Shaders.LitFragment : Shaders.WithoutClip(Shaders.LitFragment), Shaders.InstancedVertex);
+            Unlit = new ShaderProgram(ShaderKind.Unlit, clip ? Shaders.UnlitFragment : Shaders.WithoutClip(Shaders.UnlitFragment));
+            Reflection = new ShaderProgram(ShaderKind.Reflection, clip ? Shaders.ReflectionFragment : Shaders.WithoutClip(Shaders.ReflectionFragment));
+        }
+
+        public ShaderProgram Lit { get; }
+        public ShaderProgram LitInstanced { get; }
+        public ShaderProgram Unlit { get; }
+        public ShaderProgram Reflection { get; }
+
+        /// <summary>The view's light, eye, fog, clip plane and size, for every shader of the set.</summary>
+        public void SetView(SceneLight light, in RenderView view, float fogDensity, Vector2 viewSize)
+        {
+            // The plane goes through the same Z mirror as the positions.
+            var clip = new Vector4(view.ClipPlane.X, view.ClipPlane.Y, -view.ClipPlane.Z, view.ClipPlane.W);
+            foreach (var lit in (ReadOnlySpan<ShaderProgram>)[Lit, LitInstanced])
+            {
+                lit.Set(lit.LightDir, Flip(light.Direction));
+                lit.Set(lit.LightColor, new Vector3(light.Color.R, light.Color.G, light.Color.B));
+                lit.Set(lit.Ambient, new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B));
+                lit.Set(lit.ViewPos, Flip(view.Position));
+                lit.Set(lit.FogColor, new Vector3(view.ClearColor.R, view.ClearColor.G, view.ClearColor.B));
+                lit.Set(lit.FogDensity, fogDensity);
+                lit.Set(lit.Clip, clip);
+            }
+            Unlit.Set(Unlit.Clip, clip);
+            Reflection.Set(Reflection.Clip, clip);
+            Reflection.Set(Reflection.ViewSize, viewSize);
+        }
+
+        public void Dispose()
+        {
+            Raylib.UnloadShader(Lit.Shader);
+            Raylib.UnloadShader(LitInstanced.Shader);
+            Raylib.UnloadShader(Unlit.Shader);
+            Raylib.UnloadShader(Reflection.Shader);
+        }
     }
 
     private sealed class Uploaded(RlMesh[] parts, int version)

@@ -3,10 +3,19 @@ namespace Platform.Desktop;
 /// <summary>
 /// Our own small shaders (GLSL 330): the lit one shades by one directional light with a sky-and-ground ambient,
 /// a soft highlight and distance fog towards the horizon colour; the unlit one draws skies, decals and shadows;
-/// the reflection one draws mirrors. All of them cut away what lies behind the view's clip plane.
+/// the reflection one draws mirrors. All of them cut away what lies behind the view's clip plane; each also comes
+/// without that cut (<see cref="WithoutClip"/>) for the views that have no clip plane, which is nearly all of them:
+/// a shader that may discard fragments keeps a software rasteriser from rejecting hidden fragments before shading
+/// them, and that doubled the cost of filling the gameplay frame here.
 /// </summary>
 internal static class Shaders
 {
+    /// <summary>The line of every fragment shader that cuts away what lies behind the clip plane.</summary>
+    public const string ClipTest = "if (dot(clipPlane.xyz, fragWorld) + clipPlane.w < 0.0) discard;";
+
+    /// <summary>The fragment shader without its clip test: the same picture for a view with no clip plane.</summary>
+    public static string WithoutClip(string fragment) => fragment.Replace(ClipTest, "", StringComparison.Ordinal);
+
     public const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -27,6 +36,35 @@ internal static class Shaders
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The vertex shader for many copies of one mesh in one draw: each copy's model matrix and colour come per
+    /// instance instead of as uniforms, and <c>mvp</c> holds only the view and projection. Same outputs as
+    /// <see cref="Vertex"/>, so it goes with the same fragment shaders (their <c>colDiffuse</c> set to white).
+    /// </summary>
+    public const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        in vec4 instanceColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        out vec3 fragWorld;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor * instanceColor;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragWorld = world.xyz;
+            gl_Position = mvp * world;
         }
         """;
 

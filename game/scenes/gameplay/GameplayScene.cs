@@ -223,7 +223,7 @@ public static class GameplayScene
     {
         var root = new SceneObject("Ghost");
         var model = new SceneObject("Ghost Model", root.Transform);
-        var glass = new Material("Ghost", new Color(0.85f, 0.92f, 1f, 0.35f));
+        var glass = new Material("Ghost", new Color(0.85f, 0.92f, 1f, 0.35f)) { Translucent = true };
         var look = new HorseModel.Look(glass, glass, glass, glass, glass, glass, glass);
         var parts = HorseModel.AddHorseParts(model.Transform, look);
         HorseModel.AddRiderParts(model.Transform, HorseModel.RiderSeat, look);

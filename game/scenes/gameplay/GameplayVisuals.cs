@@ -12,8 +12,8 @@ namespace Game;
 /// </summary>
 public static class GameplayVisuals
 {
-
-
+    /// <summary>Side of the ground cells the rails and the scenery are gathered by (m).</summary>
+    private const float SceneryCell = 40f;
 
     public static void Build(OvalTrack track, SceneObject course, PlayerHorse player, RaceManager race, RaceTuning tuning)
     {
@@ -25,13 +25,14 @@ public static class GameplayVisuals
         BuildGround(track, ground);
         ground.Build(look, material);
 
-        var rails = new MeshBatch("Rails and posts");
+        // Rails and scenery by ground cells, so that the window draws only the cells in view.
+        var rails = new MeshBatch("Rails and posts") { CellSize = SceneryCell };
         BuildRails(track, rails);
         BuildFinish(track, rails);
         BuildMarkers(track, rails);
         rails.Build(look, material);
 
-        var scenery = new MeshBatch("Scenery");
+        var scenery = new MeshBatch("Scenery") { CellSize = SceneryCell };
         BuildStand(track, scenery, random);
         BuildBuildings(track, scenery);
         BuildTrees(track, scenery, random, tuning.trees);

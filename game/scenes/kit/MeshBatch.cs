@@ -6,16 +6,20 @@ namespace Game;
 /// <summary>
 /// Gathers the many small static parts of a scene (rail segments, posts, trees, seats) into a few large meshes
 /// coloured per vertex, so the course costs a handful of draws instead of thousands. Parts are placed in world
-/// space; a batch that would pass the window's vertex limit starts a new mesh.
+/// space; a batch that would pass the window's vertex limit starts a new mesh. With a cell size, parts are
+/// gathered per square cell of the ground (by where each part stands), one mesh per cell, so that the window
+/// leaves out the cells a camera cannot see instead of drawing the whole course every frame.
 /// </summary>
 public sealed class MeshBatch
 {
     private readonly string _name;
-    private readonly List<Vector3> _v = new();
-    private readonly List<Vector3> _n = new();
-    private readonly List<Color> _c = new();
-    private readonly List<int> _i = new();
+    private List<Vector3> _v = new();
+    private List<Vector3> _n = new();
+    private List<Color> _c = new();
+    private List<int> _i = new();
     private readonly List<Mesh> _done = new();
+    private readonly Dictionary<(int, int), Cell> _cells = new();
+    private readonly List<Cell> _cellOrder = new();
 
     public MeshBatch(string name) => _name = name;
 
@@ -23,6 +27,9 @@ public sealed class MeshBatch
 
     /// <summary>Detail level of the shapes added (1: 16 slices, plenty for scenery).</summary>
     public int Detail = 1;
+
+    /// <summary>Side of the ground cells parts are gathered by, in metres; 0 gathers everything together.</summary>
+    public float CellSize;
 
     /// <summary>Adds a built-in shape, scaled, turned and placed in world space.</summary>
     public void Add(PrimitiveType shape, Vector3 position, Quaternion rotation, Vector3 scale, Color color)
@@ -32,6 +39,7 @@ public sealed class MeshBatch
         var verts = mesh.Vertices;
         var norms = mesh.Normals;
         var idx = mesh.Indices;
+        Use(position);
         Reserve(verts.Length);
         int b = _v.Count;
         // Normals go through the inverse transpose so that squashed shapes still shade the right way.
@@ -60,6 +68,7 @@ public sealed class MeshBatch
     /// <summary>A flat quad whose a-b edge and c-d edge have their own colours.</summary>
     public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color ab, Color cd)
     {
+        Use((a + b + c + d) / 4f);
         Reserve(4);
         int s = _v.Count;
         _v.Add(a);
@@ -88,7 +97,21 @@ public sealed class MeshBatch
     /// <summary>Makes scene objects drawing what was added, under <paramref name="parent"/>, with one material.</summary>
     public void Build(Transform parent, Material material)
     {
-        Flush();
+        if (_cellOrder.Count > 0)
+        {
+            // Each cell's meshes in turn, in the order the cells were first used.
+            foreach (var cell in _cellOrder)
+            {
+                (_v, _n, _c, _i) = (cell.V, cell.N, cell.C, cell.I);
+                Flush();
+            }
+            _cells.Clear();
+            _cellOrder.Clear();
+        }
+        else
+        {
+            Flush();
+        }
         for (int k = 0; k < _done.Count; k++)
         {
             var mesh = _done[k];
@@ -100,6 +123,28 @@ public sealed class MeshBatch
             });
         }
         _done.Clear();
+    }
+
+    /// <summary>Makes the cell of <paramref name="at"/> the one parts are added to (with no cell size, nothing to do).</summary>
+    private void Use(Vector3 at)
+    {
+        if (CellSize <= 0f || !float.IsFinite(CellSize)) return;
+        var key = ((int)MathF.Floor(at.X / CellSize), (int)MathF.Floor(at.Z / CellSize));
+        if (!_cells.TryGetValue(key, out var cell))
+        {
+            cell = new Cell();
+            _cells.Add(key, cell);
+            _cellOrder.Add(cell);
+        }
+        (_v, _n, _c, _i) = (cell.V, cell.N, cell.C, cell.I);
+    }
+
+    private sealed class Cell
+    {
+        public readonly List<Vector3> V = new();
+        public readonly List<Vector3> N = new();
+        public readonly List<Color> C = new();
+        public readonly List<int> I = new();
     }
 
     private void Reserve(int vertices)

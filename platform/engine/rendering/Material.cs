@@ -37,7 +37,13 @@ public sealed class Material : EngineObject
     /// <summary>Drawn at full colour, without light or shade.</summary>
     public bool Unlit { get; set; }
 
+    /// <summary>
+    /// See-through (a ghost, glass): drawn after every opaque surface, farthest first, blended by the colour's alpha
+    /// over what lies behind, and without hiding what is drawn after it.
+    /// </summary>
+    public bool Translucent { get; set; }
+
     /// <summary>A copy with the same settings, for a renderer that needs its own.</summary>
     public Material Clone(string? name = null)
-        => new(name ?? Name, Color, Texture) { Unlit = Unlit, RenderTarget = RenderTarget, ReflectionMapping = ReflectionMapping };
+        => new(name ?? Name, Color, Texture) { Unlit = Unlit, RenderTarget = RenderTarget, ReflectionMapping = ReflectionMapping, Translucent = Translucent };
 }
