@@ -125,11 +125,27 @@ public static class Program
         if (outcome == LockOutcome.Failed)
             return Say(ExitCodes.DataFolderUnusable, "cannot use the data folder \"" + TerminalText.Escape(full) + "\": " + TerminalText.Escape(lockProblem, 600) + ".");
         Startup.Mark("data folder");
+        if (outcome != LockOutcome.ReadOnly) StartJitProfile(full);
         using (folderLock)
         {
             return RunLocked(options, full, outcome == LockOutcome.ReadOnly ? lockProblem : null);
         }
     }
+
+    /// <summary>
+    /// Records which methods the start compiles, and at the next start compiles them on other cores ahead of the main
+    /// thread (the runtime's multi-core JIT). Matters when the game runs as built (the published game is compiled
+    /// ahead of time). The profile lives in the data folder; anything but a regular file in its place is left alone.
+    /// </summary>
+    private static void StartJitProfile(string dataFolder)
+    {
+        string path = Path.Combine(dataFolder, JitProfileName);
+        if (DataFiles.KindOf(path) is not (EntryKind.File or EntryKind.Missing)) return;
+        System.Runtime.ProfileOptimization.SetProfileRoot(dataFolder);
+        System.Runtime.ProfileOptimization.StartProfile(JitProfileName);
+    }
+
+    private const string JitProfileName = "startup.jitprofile";
 
     private static int RunLocked(RunOptions options, string dataFolder, string? readOnly)
     {

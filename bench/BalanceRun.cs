@@ -99,6 +99,7 @@ internal static class BalanceRun
                 continue;
             }
             var player = GameManager.Instance!.playerHorse!;
+            if (Environment.GetEnvironmentVariable("BALANCE_EACH") is not null) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"race {r} place {player.position} time {player.timeTakenToFinishRace:F2} gap {gap:F2}"));
             if (player.position == 1) figures.Wins++;
             figures.PlaceSum += player.position;
             figures.TimeSum += player.timeTakenToFinishRace;
@@ -159,7 +160,7 @@ internal static class BalanceRun
 
     /// <summary>
     /// Tries other values for the level's rivals without a rebuild: BALANCE_TUNE="gallop=15;position=0.5,1.5;
-    /// speed=0,0.2;stretch=120;sprint=1;catchup=0.5;delay=3,6" (any of them).
+    /// speed=0,0.2;stretch=120;sprint=1;catchup=0.5;delay=3,6;lead=14" (any of them).
     /// </summary>
     private static void Retune(RaceTuning race, string? spec)
     {
@@ -179,6 +180,7 @@ internal static class BalanceRun
                 case "sprint": race.finalStretchSprint = v[0]; break;
                 case "catchup": race.finalStretchCatchUp = v[0]; break;
                 case "delay": race.rivalSpeedChangeDelay = pair; break;
+                case "lead": race.rigLead = v[0]; break;
                 default: throw new ArgumentException($"BALANCE_TUNE: unknown value '{kv[0]}'");
             }
         }

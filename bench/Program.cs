@@ -22,7 +22,7 @@ namespace Bench;
 ///                                                      every level, three scripted riders; a markdown table)
 ///   Bench --run balance --level L --rider NoInput|Average|Good --races N --seed S   (one batch; one line)
 ///   Bench --run pace --level L --rider R --races N --seed S   (one batch, with where the rivals' pace goes)
-///   Bench --startup [--runs 9] [--app meadow-derby.dll] [--base a/meadow-derby.dll,b/meadow-derby.dll] [--window 1280x720]
+///   Bench --startup [--runs 9] [--app meadow-derby.dll] [--base a/meadow-derby.dll,b/meadow-derby.dll] [--window 1280x720] [--fresh]
 ///                                                      (start-up to the first presented frame against a bare window)
 ///   Bench --particles [--counts 0,1000,10000]   (the grooming scene with N live particles, headless and in the window)
 ///   Bench --run particles --horses N [--window]   (one particle measurement; N is the particle count; one line)
@@ -43,7 +43,7 @@ public static class Program
             return StartupRun.Bare(w, h);
         }
         if (args.Contains("--startup"))
-            return StartupRun.Table(int.Parse(Arg(args, "--runs") ?? "9", inv), Arg(args, "--app"), Arg(args, "--base"), Arg(args, "--window") ?? "1280x720");
+            return StartupRun.Table(int.Parse(Arg(args, "--runs") ?? "9", inv), Arg(args, "--app"), Arg(args, "--base"), Arg(args, "--window") ?? "1280x720", args.Contains("--fresh"));
         if (run == "race")
         {
             // Warm-up races first: a short process otherwise measures the JIT's first tiers, not the game (which

@@ -34,7 +34,7 @@ internal static class StartupRun
     }
 
     /// <summary>Runs <paramref name="runs"/> rounds (after one unmeasured round) and prints a table of medians.</summary>
-    public static int Table(int runs, string? app, string? baseApp, string size)
+    public static int Table(int runs, string? app, string? baseApp, string size, bool fresh = false)
     {
         var inv = CultureInfo.InvariantCulture;
         app ??= Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../app/bin/Release/net10.0/meadow-derby.dll"));
@@ -59,6 +59,8 @@ internal static class StartupRun
             for (int k = 0; k < programs.Count; k++)
             {
                 int p = (k + round) % programs.Count;
+                // A first start: no preferences, no compilation profile, nothing the last run left.
+                if (fresh && p > 0) EmptyDataFolder(programs[p].Command);
                 var (ms, line) = TimeToMark(programs[p].Command, p == 0 ? BareMark : GameMark);
                 if (ms < 0) return 1;
                 if (round == 0) continue;  // the first round fills the disk cache
@@ -66,7 +68,7 @@ internal static class StartupRun
                 if (line is not null) phases[p].Add(line);
             }
         }
-        Console.WriteLine(string.Create(inv, $"Start-up to the first presented frame, {w}x{h}, {runs} rounds, load average {LoadAverage()}:"));
+        Console.WriteLine(string.Create(inv, $"Start-up to the first presented frame, {w}x{h}, {runs} rounds{(fresh ? ", each game run from an empty data folder" : "")}, load average {LoadAverage()}:"));
         Console.WriteLine();
         Console.WriteLine("| Program | Median ms | Min ms | Max ms | Against the bare window |");
         Console.WriteLine("|---|---|---|---|---|");
@@ -99,6 +101,15 @@ internal static class StartupRun
         string folder = Path.Combine(Path.GetTempPath(), "meadow-derby-bench-startup-" + StableHash(app).ToString("x8", CultureInfo.InvariantCulture));
         Directory.CreateDirectory(folder);
         return [Dotnet(), app, "--data-dir", folder, "--window", size, "--frames", "2", "--report-startup"];
+    }
+
+    private static void EmptyDataFolder(string[] command)
+    {
+        int at = Array.IndexOf(command, "--data-dir");
+        if (at < 0) return;
+        string folder = command[at + 1];
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        Directory.CreateDirectory(folder);
     }
 
     private static uint StableHash(string text)

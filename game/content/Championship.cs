@@ -62,7 +62,7 @@ public static class Championship
             (d.straight, d.bendRadius, d.laps, d.checkPointCount) = (320f, 40f, 1, 18);
             Noon(d);
             d.trees = 60;
-            Rivals(d, gallop: 15.1f, speed: new(0.05f, 0.2f), position: new(0.6f, 1.6f), lastStretch: 200f, sprint: 0.5f, catchUp: 0.6f);
+            Rivals(d, gallop: 15.1f, speed: new(0.05f, 0.2f), position: new(0.55f, 1.55f), lastStretch: 200f, sprint: 0.5f, catchUp: 0.6f);
             d.rewards = Rewards(400, 3, 80, 12, 8);
         }),
         new("Valley Derby", "Three laps of a tight valley course with sharp bends.", 20, 10, 12, d =>
@@ -80,7 +80,7 @@ public static class Championship
             (d.straight, d.bendRadius, d.laps, d.checkPointCount) = (220f, 60f, 2, 20);
             Evening(d);
             d.trees = 50;
-            Rivals(d, gallop: 15.5f, speed: new(0.1f, 0.25f), position: new(0.58f, 1.58f), lastStretch: 200f, sprint: 1f, catchUp: 0.5f);
+            Rivals(d, gallop: 15.5f, speed: new(0.1f, 0.25f), position: new(0.53f, 1.53f), lastStretch: 200f, sprint: 1f, catchUp: 0.5f);
             d.rewards = Rewards(850, 6, 170, 18, 12);
         }),
         new("Grand Championship", "The final at dusk: three laps against the best, who sprint for the line.", 30, 15, 20, d =>
@@ -88,7 +88,7 @@ public static class Championship
             d.courseName = "Championship Ring";
             (d.straight, d.bendRadius, d.laps, d.checkPointCount) = (120f, 40f, 3, 18);
             Dusk(d);
-            Rivals(d, gallop: 16.1f, speed: new(0.1f, 0.25f), position: new(1.47f, 2.47f), lastStretch: 200f, sprint: 1.5f, catchUp: 0.5f);
+            Rivals(d, gallop: 16.1f, speed: new(0.1f, 0.25f), position: new(1.43f, 2.43f), lastStretch: 200f, sprint: 1.5f, catchUp: 0.5f);
             d.rewards = Rewards(1500, 12, 300, 20, 15);
         }),
     ];

@@ -44,6 +44,10 @@ public static class GameplayTuning
     /// <summary>Seconds the "READY" card with the controls stands before the head-start bar runs.</summary>
     public const float ReadyTime = 1.6f;
 
-    /// <summary>How far ahead of the leading rival the target rig is kept.</summary>
-    public const float RigLead = 14f;
+    /// <summary>
+    /// How far ahead of the leading horse the target rig is kept. Far enough that the rivals aim well up the course
+    /// and take the short way round a bend: held close behind their targets they ran the lanes of the targets
+    /// (some on the outside) and, behind a slow leader who sets the rig's pace, could not get by it.
+    /// </summary>
+    public const float RigLead = 30f;
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Engine;
 using Platform.Packages;
 
@@ -31,13 +32,23 @@ public class HorseGait : Component
     private float _neckRest, _tailRest;
     private float _bodyRestY;
 
+    // The gait owns these joints' angles: it sets only their nod or swing, so the other two angles are read once
+    // (reading Euler angles back from a rotation costs more than the rest of the pose, for every joint, every frame).
+    private Vector3 _frontLeft, _frontRight, _hindLeft, _hindRight, _neck, _tail;
+
     /// <summary>The stride's place, 0..1.</summary>
     public float Phase => _phase;
 
     protected override void OnStart()
     {
-        if (neck is not null) _neckRest = neck.LocalEulerAngles.X;
-        if (tail is not null) _tailRest = tail.LocalEulerAngles.X;
+        _frontLeft = Rest(frontLeft);
+        _frontRight = Rest(frontRight);
+        _hindLeft = Rest(hindLeft);
+        _hindRight = Rest(hindRight);
+        _neck = Rest(neck);
+        _tail = Rest(tail);
+        _neckRest = _neck.X;
+        _tailRest = _tail.X;
         if (body is not null) _bodyRestY = body.LocalPosition.Y;
     }
 
@@ -52,14 +63,14 @@ public class HorseGait : Component
         float reach = Mathf.Clamp(speed * 9f, 0f, 38f);
         float a = _phase * 2f * MathF.PI;
         float swing = MathF.Sin(a) * reach;
-        Pose(frontLeft, swing);
-        Pose(hindRight, swing);
-        Pose(frontRight, -swing);
-        Pose(hindLeft, -swing);
+        Pose(frontLeft, _frontLeft, swing);
+        Pose(hindRight, _hindRight, swing);
+        Pose(frontRight, _frontRight, -swing);
+        Pose(hindLeft, _hindLeft, -swing);
 
         float nod = speed > 0.05f ? MathF.Sin(a * 2f) * MathF.Min(6f, 2f + speed) : MathF.Sin(_idle * 0.9f) * 2.5f;
-        if (neck is not null) neck.LocalEulerAngles = neck.LocalEulerAngles with { X = _neckRest + nod };
-        if (tail is not null) tail.LocalEulerAngles = tail.LocalEulerAngles with { X = _tailRest + MathF.Sin(_idle * 2.1f) * 4f, Z = MathF.Sin(_idle * 1.3f) * 9f };
+        if (neck is not null) neck.LocalEulerAngles = _neck with { X = _neckRest + nod };
+        if (tail is not null) tail.LocalEulerAngles = _tail with { X = _tailRest + MathF.Sin(_idle * 2.1f) * 4f, Z = MathF.Sin(_idle * 1.3f) * 9f };
         if (body is not null)
         {
             float bob = speed > 0.05f ? MathF.Abs(MathF.Sin(a)) * MathF.Min(0.06f, speed * 0.015f) : MathF.Sin(_idle * 1.6f) * 0.008f;
@@ -67,9 +78,11 @@ public class HorseGait : Component
         }
     }
 
-    private static void Pose(Transform? leg, float degrees)
+    private static Vector3 Rest(Transform? joint) => joint is null ? Vector3.Zero : joint.LocalEulerAngles;
+
+    private static void Pose(Transform? leg, Vector3 rest, float degrees)
     {
         if (leg is null) return;
-        leg.LocalEulerAngles = leg.LocalEulerAngles with { X = degrees };
+        leg.LocalEulerAngles = rest with { X = degrees };
     }
 }

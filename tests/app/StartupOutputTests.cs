@@ -58,6 +58,39 @@ public sealed partial class StartupOutputTests : IDisposable
         Assert.Contains(lines, e => e is { Level: LogLevel.Warning, Text: "window library: a shader did not compile" });
     }
 
+    [Fact]
+    public void The_start_up_profile_is_kept_in_the_data_folder_and_anything_but_a_file_in_its_place_is_left_alone()
+    {
+        string data = _folder.File("data");
+        var first = AppProcess.Run(null, "--headless", "--frames", "2", "--data-dir", data);
+        Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}\n{first.Output}\n{first.Error}");
+        string profile = Path.Combine(data, "startup.jitprofile");
+        Assert.Equal(EntryKind.File, DataFiles.KindOf(profile));
+        var again = AppProcess.Run(null, "--headless", "--frames", "2", "--data-dir", data);
+        Assert.True(again.ExitCode == 0, $"exit {again.ExitCode}\n{again.Output}\n{again.Error}");
+
+        // A pipe would hang the start if it were opened; a link would let the runtime write wherever it points.
+        string outside = _folder.File("someone-elses-file");
+        File.WriteAllText(outside, "keep me");
+        foreach (var (kind, make) in new (EntryKind, Action)[]
+        {
+            (EntryKind.Pipe, () => System.Diagnostics.Process.Start("mkfifo", profile).WaitForExit()),
+            (EntryKind.Folder, () => Directory.CreateDirectory(profile)),
+            (EntryKind.Link, () => File.CreateSymbolicLink(profile, outside)),
+        })
+        {
+            File.Delete(profile);
+            if (Directory.Exists(profile)) Directory.Delete(profile);
+            make();
+            var run = AppProcess.Run(null, "--headless", "--frames", "2", "--data-dir", data);
+            Assert.True(run.ExitCode == 0, $"{kind}: exit {run.ExitCode}\n{run.Output}\n{run.Error}");
+            Assert.Equal(kind, DataFiles.KindOf(profile));
+            if (Directory.Exists(profile)) Directory.Delete(profile);
+            else File.Delete(profile);
+        }
+        Assert.Equal("keep me", File.ReadAllText(outside));
+    }
+
     [GeneratedRegex(@"^(INFO|WARNING|ERROR|DEBUG|FATAL): ", RegexOptions.Multiline)]
     private static partial Regex LibraryLine();
 

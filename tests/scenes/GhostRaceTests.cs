@@ -65,6 +65,11 @@ public class GhostRaceTests
         for (int i = 0; i < 60 * 2 + 10; i++) rider.Step();
         Assert.Equal(3, recorder.run.checkpointCount);
         Assert.False(hud.ActiveSelf);
+        // The next splits are written into the label without making a string: racing beside a ghost allocates nothing.
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60 * 60 && recorder.run.checkpointCount < 5; i++) rider.Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        Assert.True(hud.ActiveSelf);
         Assert.True(rider.RunRace());
     }
 }

@@ -94,11 +94,13 @@ public static class GameplayScene
         // distance (which, measured to the line's centre, is reached only on the line).
         race.targetDistance = lapDistance * tuning.laps;
 
-        // Stalls in rows of six across the track; a larger field lines up in further rows behind.
+        // Stalls in rows of six across the middle of the track; a larger field lines up in further rows behind. The
+        // gate keeps clear of the rails: a horse that is not steered holds the lane of its stall, and from a stall
+        // beside the inner rail that lane alone is most of a race's margin over a few laps.
         for (int i = 0; i < horses; i++)
         {
             int row = i / 6, inRow = Math.Min(6, horses - row * 6);
-            float across = (i % 6 - (inRow - 1) / 2f) * 2.4f;
+            float across = (i % 6 - (inRow - 1) / 2f) * StallSpacing;
             var stall = new SceneObject($"Stall {i + 1}", course.Transform);
             stall.Transform.Position = track.Point(-tuning.stallsBehindLine - 4f * row, across) + Vector3.UnitY;
             stall.Transform.Rotation = Rotation3.LookRotation(Vector3.UnitX);
@@ -249,6 +251,9 @@ public static class GameplayScene
         rail.Transform.Rotation = Rotation3.LookRotation(Mathf.SafeNormalize(new Vector3(along.X, 0, along.Z)));
         rail.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.3f, 1.2f, length));
     }
+
+    /// <summary>Metres between the middles of two stalls of the gate.</summary>
+    private const float StallSpacing = 2f;
 
     /// <summary>How far past each rail a checkpoint's volume reaches, so that a horse squeezed against a rail still counts.</summary>
     private const float CheckPointReach = 3f;

@@ -29,6 +29,9 @@ public abstract class Component : EngineObject
     internal bool Started;
     internal bool PendingStart;
 
+    /// <summary>What the interface's layout pass does with this component, fixed by its type (no type tests per frame).</summary>
+    internal UiRole UiRole;
+
     /// <summary>The scene object this component lives on.</summary>
     public SceneObject SceneObject => OwnerObject ?? throw new InvalidOperationException("component is not attached to a scene object");
 

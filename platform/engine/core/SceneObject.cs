@@ -84,6 +84,9 @@ public sealed class SceneObject : EngineObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The components as the engine walks them (no interface calls in per-frame passes).</summary>
+    internal List<Component> ComponentList => _components;
+
     public bool CompareTag(string tag) => _tag == tag;
 
     /// <summary>The first active scene object of the loaded scenes carrying <paramref name="tag"/>, or null.</summary>

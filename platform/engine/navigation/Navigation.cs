@@ -18,8 +18,7 @@ public sealed class Navigation : HostSystem
     private int[] _parent = [];
     private int[] _stamp = [];
     private int[] _heapPos = [];
-    private int[] _heap = [];
-    private float[] _f = [];
+    private HeapEntry[] _heap = [];
     private bool[] _closed = [];
     private int _heapCount;
     private int _search;
@@ -49,8 +48,8 @@ public sealed class Navigation : HostSystem
     private void EnsureBuffers(int n)
     {
         if (_g.Length >= n) return;
-        _g = new float[n]; _f = new float[n]; _parent = new int[n]; _stamp = new int[n];
-        _heapPos = new int[n]; _heap = new int[n]; _closed = new bool[n];
+        _g = new float[n]; _parent = new int[n]; _stamp = new int[n];
+        _heapPos = new int[n]; _heap = new HeapEntry[n]; _closed = new bool[n];
     }
 
     internal void RemoveSurface(NavigationSurface s) => _surfaces.Remove(s);
@@ -255,6 +254,15 @@ public sealed class Navigation : HostSystem
         return Math.Max(dx, dz) + 0.41421356f * Math.Min(dx, dz);
     }
 
+    // The open set is a binary heap whose entries carry their cell's scores, so ordering it reads no other array.
+    // A cell's scores live in its entry while it is open (and in _g for the neighbours' tests).
+    private struct HeapEntry
+    {
+        public float F;
+        public float G;
+        public int Cell;
+    }
+
     private void Visit(int cell, float g, int parent, float f, int search)
     {
         bool known = _stamp[cell] == search;
@@ -265,62 +273,73 @@ public sealed class Navigation : HostSystem
             _heapPos[cell] = -1;
         }
         _g[cell] = g;
-        _f[cell] = f;
         _parent[cell] = parent;
-        if (_heapPos[cell] < 0)
+        int at = _heapPos[cell];
+        if (at < 0)
         {
-            _heap[_heapCount] = cell;
-            _heapPos[cell] = _heapCount;
-            _heapCount++;
+            at = _heapCount++;
+            _heapPos[cell] = at;
         }
-        Up(_heapPos[cell]);
+        _heap[at] = new HeapEntry { F = f, G = g, Cell = cell };
+        Up(at);
     }
 
     private int Pop()
     {
-        int top = _heap[0];
+        var heap = _heap;
+        int top = heap[0].Cell;
         _heapPos[top] = -1;
         _heapCount--;
         if (_heapCount > 0)
         {
-            _heap[0] = _heap[_heapCount];
-            _heapPos[_heap[0]] = 0;
+            heap[0] = heap[_heapCount];
+            _heapPos[heap[0].Cell] = 0;
             Down(0);
         }
         return top;
     }
 
-    private bool Less(int a, int b) => _f[a] < _f[b] || (_f[a] == _f[b] && _g[a] > _g[b]);
+    // Lower f first; of equal f, the larger g (nearer the goal by the heuristic).
+    private static bool Less(in HeapEntry a, in HeapEntry b) => a.F < b.F || (a.F == b.F && a.G > b.G);
 
+    // Sift with the moving entry held aside: each step moves one entry, not a swap of two, and the order of
+    // comparisons and moves is that of swapping, so the heap ends the same.
     private void Up(int i)
     {
+        var heap = _heap;
+        var pos = _heapPos;
+        var e = heap[i];
         while (i > 0)
         {
             int p = (i - 1) / 2;
-            if (!Less(_heap[i], _heap[p])) break;
-            Swap(i, p);
+            if (!Less(e, heap[p])) break;
+            heap[i] = heap[p];
+            pos[heap[i].Cell] = i;
             i = p;
         }
+        heap[i] = e;
+        pos[e.Cell] = i;
     }
 
     private void Down(int i)
     {
+        var heap = _heap;
+        var pos = _heapPos;
+        int count = _heapCount;
+        var e = heap[i];
         while (true)
         {
-            int l = 2 * i + 1, r = l + 1, m = i;
-            if (l < _heapCount && Less(_heap[l], _heap[m])) m = l;
-            if (r < _heapCount && Less(_heap[r], _heap[m])) m = r;
-            if (m == i) return;
-            Swap(i, m);
+            int l = 2 * i + 1, r = l + 1, m = -1;
+            ref readonly var best = ref e;
+            if (l < count && Less(heap[l], best)) { m = l; best = ref heap[l]; }
+            if (r < count && Less(heap[r], best)) m = r;
+            if (m < 0) break;
+            heap[i] = heap[m];
+            pos[heap[i].Cell] = i;
             i = m;
         }
-    }
-
-    private void Swap(int i, int j)
-    {
-        (_heap[i], _heap[j]) = (_heap[j], _heap[i]);
-        _heapPos[_heap[i]] = i;
-        _heapPos[_heap[j]] = j;
+        heap[i] = e;
+        pos[e.Cell] = i;
     }
 
     protected internal override void Shutdown() => _surfaces.Clear();

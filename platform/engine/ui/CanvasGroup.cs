@@ -6,6 +6,8 @@ namespace Platform.Engine;
 /// </summary>
 public sealed class CanvasGroup : Component
 {
+    public CanvasGroup() => UiRole = UiRole.Group;
+
     private float _alpha = 1f;
 
     public float Alpha

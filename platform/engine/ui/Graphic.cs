@@ -7,6 +7,8 @@ namespace Platform.Engine;
 /// </summary>
 public abstract class Graphic : Component
 {
+    protected Graphic() => UiRole = UiRole.Graphic;
+
     public Color Color { get; set; } = Color.White;
 
     public bool RaycastTarget { get; set; } = true;

@@ -12,6 +12,8 @@ namespace Platform.Engine;
 /// </summary>
 public abstract class LayoutGroup : Component, ILayoutElement
 {
+    protected LayoutGroup() => UiRole = UiRole.Layout;
+
     private readonly List<RectTransform> _rectChildren = new();
     private Vector2 _totalMin;
     private Vector2 _totalPreferred;

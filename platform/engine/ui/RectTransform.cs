@@ -13,6 +13,8 @@ namespace Platform.Engine;
 /// </summary>
 public sealed class RectTransform : Component
 {
+    public RectTransform() => UiRole = UiRole.Rect;
+
     private Vector2 _anchorMin = new(0.5f, 0.5f);
     private Vector2 _anchorMax = new(0.5f, 0.5f);
     private Vector2 _pivot = new(0.5f, 0.5f);

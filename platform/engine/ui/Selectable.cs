@@ -7,6 +7,8 @@ namespace Platform.Engine;
 /// </summary>
 public abstract class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
 {
+    protected Selectable() => UiRole = UiRole.Control;
+
     /// <summary>The graphic tinted by state; when null, the first image on the same object is used.</summary>
     public Graphic? TargetGraphic { get; set; }
 

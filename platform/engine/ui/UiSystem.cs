@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Platform.Engine;
 
@@ -259,26 +260,33 @@ public sealed class UiSystem : HostSystem
     private void Visit(SceneObject obj, UiRect parentRect, VisitState parent, Canvas canvas, int frame, bool isRoot)
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
-        var comps = obj.Components;
+        var comps = obj.ComponentList;
         RectTransform? rt = null;
         CanvasGroup? group = null;
         LayoutGroup? layout = null;
-        bool catches = false;
+        bool catches = false, controls = false;
+        // Every element is visited on every pass: the component's role, fixed by its type, says what it is without
+        // a type test per component (the first of each kind counts, as before).
         for (int i = 0; i < comps.Count; i++)
         {
-            switch (comps[i])
+            var c = comps[i];
+            switch (c.UiRole)
             {
-                case RectTransform r when rt is null:
-                    rt = r;
+                case UiRole.Rect when rt is null:
+                    rt = Unsafe.As<RectTransform>(c);
                     break;
-                case CanvasGroup g when group is null && g.IsActiveAndEnabled:
-                    group = g;
+                case UiRole.Group when group is null && c.IsActiveAndEnabled:
+                    group = Unsafe.As<CanvasGroup>(c);
                     break;
-                case LayoutGroup l when layout is null && l.IsActiveAndEnabled:
-                    layout = l;
+                case UiRole.Layout when layout is null && c.IsActiveAndEnabled:
+                    layout = Unsafe.As<LayoutGroup>(c);
                     break;
-                case Graphic gr when gr.RaycastTarget && !gr.HiddenByControl && gr.IsActiveAndEnabled:
-                    catches = true;
+                case UiRole.Graphic when !catches:
+                    var gr = Unsafe.As<Graphic>(c);
+                    catches = gr.RaycastTarget && !gr.HiddenByControl && gr.IsActiveAndEnabled;
+                    break;
+                case UiRole.Control:
+                    controls = true;
                     break;
             }
         }
@@ -316,7 +324,7 @@ public sealed class UiSystem : HostSystem
         var screen = UiRect.FromMinMax(Vector2.Min(screenMin, screenMax), Vector2.Max(screenMin, screenMax));
         rt?.StoreLayout(this, parentRect, rect, screen, parent.Origin, parent.Scale, canvas, frame);
 
-        for (int i = 0; i < comps.Count; i++)
+        for (int i = 0; controls && i < comps.Count; i++)
         {
             if (comps[i] is Selectable sel && !sel.IsDestroyed)
             {
@@ -366,11 +374,11 @@ public sealed class UiSystem : HostSystem
             {
                 ref var node = ref _nodes[n];
                 if (node.Alpha <= 0f) continue;
-                var comps = node.Object.Components;
+                var comps = node.Object.ComponentList;
                 var paint = new UiPaint(node.Screen, node.CanvasRect, node.Scale, node.Alpha, node.Rotation, node.Pivot);
                 for (int i = 0; i < comps.Count; i++)
                 {
-                    if (comps[i] is Graphic g && !g.HiddenByControl && g.IsActiveAndEnabled)
+                    if (comps[i].UiRole == UiRole.Graphic && Unsafe.As<Graphic>(comps[i]) is var g && !g.HiddenByControl && g.IsActiveAndEnabled)
                     {
                         try { g.Emit(list, paint); }
                         catch (Exception e) { Host.Log.Error($"Drawing '{node.Object.Name}' failed: {e}"); }
