@@ -147,6 +147,9 @@ public class StuntSceneManager : Singleton<StuntSceneManager>
             }
             yield return null;
         }
+        // The old scene is gone and the loading screen is still up: the moment to hand back the memory it held.
+        // Without this the collector keeps the big scene's heap committed (the race's, 10 to 15 MB) long after.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         yield return new WaitForRealSeconds(ClosingWait);
         onLoadingFinished.Invoke();
         Time.TimeScale = 1f;

@@ -24,6 +24,12 @@ public class LocomotionAgent : Component
     private bool _planFailed;
     private bool _driving;
 
+    // The host's systems, looked up once (every agent asks for them several times a frame).
+    private Navigation? _navigation;
+    private LocomotionAgents? _agents;
+
+    private Navigation? FindNavigation() => _navigation ??= Host.FindSystem<Navigation>();
+
     /// <summary>The transform walked to.</summary>
     public Transform? Target;
 
@@ -85,7 +91,7 @@ public class LocomotionAgent : Component
 
     protected override void OnCreate() => Controller = GetComponentInParent<LocomotionController>(includeInactive: true);
 
-    protected override void OnEnable() => Host.GetSystem<LocomotionAgents>().Add(this);
+    protected override void OnEnable() => (_agents ??= Host.GetSystem<LocomotionAgents>()).Add(this);
 
     protected override void OnDisable()
     {
@@ -120,7 +126,7 @@ public class LocomotionAgent : Component
 
     private Vector3 NextPoint(Vector3 pos, Vector3 goal, float dt)
     {
-        var nav = Host.FindSystem<Navigation>();
+        var nav = FindNavigation();
         if (nav?.Surface is not { IsBuilt: true } || nav.IsClearLine(pos, goal))
         {
             _path.Clear();
@@ -147,15 +153,15 @@ public class LocomotionAgent : Component
 
     private bool WalkableAhead(Vector3 pos, Vector3 heading)
     {
-        var surface = Host.FindSystem<Navigation>()?.Surface;
+        var surface = FindNavigation()?.Surface;
         if (surface is not { IsBuilt: true }) return true;
         var ahead = pos + Mathf.SafeNormalize(heading) * GiveWayLookAhead;
-        return surface.IsWalkable(ahead) && Host.FindSystem<Navigation>()!.IsClearLine(pos, ahead);
+        return surface.IsWalkable(ahead) && _navigation!.IsClearLine(pos, ahead);
     }
 
     private Vector3 Avoidance(Vector3 pos)
     {
-        var agents = Host.FindSystem<LocomotionAgents>()?.All ?? NoAgents;
+        var agents = _agents?.All ?? NoAgents;
         var push = Vector3.Zero;
         for (int i = 0; i < agents.Count; i++)
         {

@@ -111,6 +111,8 @@ public class LocomotionController : Component
     protected override void OnUpdate() => Step(Time.DeltaTime);
 
     /// <summary>One movement step of <paramref name="dt"/> seconds (the frame update calls it).</summary>
+    private PhysicsWorld? _world;
+
     public void Step(float dt)
     {
         if (dt <= 0f) return;
@@ -124,7 +126,7 @@ public class LocomotionController : Component
         var p = t.Position + forward * (_forwardSpeed * dt);
         if (GroundMask.Value != 0)
         {
-            var world = Host.GetSystem<PhysicsWorld>();
+            var world = _world ??= Host.GetSystem<PhysicsWorld>();
             Grounded = world.Raycast(p + Vector3.UnitY * GroundProbe, -Vector3.UnitY, out var hit, GroundProbe * 2f, GroundMask);
             if (Grounded) p.Y = hit.Point.Y;
         }
