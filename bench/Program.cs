@@ -11,6 +11,9 @@ namespace Bench;
 ///                                                      --fixed-step advances 1/60 s a frame whatever the frame
 ///                                                      took, --shot PATH saves the frame after the last and
 ///                                                      --data DIR is the data folder, a ghost file in it included)
+///   Bench --gameplay [--horses 6,24] [--runs 3]   (the gameplay race in the window against a bare Raylib-cs
+///                                                      loop drawing the same frames' meshes; both on the fixed step)
+///   Bench --run bare-gameplay --horses N ...   (one bare measurement of the gameplay frames; one line)
 ///   Bench --race [--horses 6,12,24] [--runs 5] [--seed 7] [--warm-races 1]   (whole races headless; no display)
 ///   Bench --run race --horses N --seed S --warm-races W   (W unmeasured races, then one measured; one line)
 ///   Bench --run again|again-window [--times 20] [--frames-per-race F]   (memory after each of N "race again"s, headless or in the window)
@@ -83,6 +86,13 @@ public static class Program
         if (run is "scenes" or "scenes-window") return SceneChangeRun.Measure(int.Parse(Arg(args, "--times") ?? "20", inv), run == "scenes-window", int.Parse(Arg(args, "--frames-per-scene") ?? "120", inv));
         if (run is "again" or "again-window") return AgainRun.Measure(int.Parse(Arg(args, "--times") ?? "20", inv), run == "again-window", int.Parse(Arg(args, "--frames-per-race") ?? "0", inv));
         if (args.Contains("--race")) return Races(Arg(args, "--horses") ?? "6,12,24", int.Parse(Arg(args, "--runs") ?? "5", inv), int.Parse(Arg(args, "--seed") ?? "7", inv), Arg(args, "--warm-races") ?? "1");
+        if (run == "bare-gameplay")
+        {
+            var b = BareGameplayRun.Measure(int.Parse(horses, inv), warmup, frames, out double perFrame, Arg(args, "--shot"));
+            Console.WriteLine(string.Create(inv, $"RESULT bare-gameplay {horses} {b.Percentile(0.5):F3} {b.Percentile(0.99):F3} {b.BytesPerFrame:F1} {perFrame:F0} {b.CpuPerFrame:F3}"));
+            return 0;
+        }
+        if (args.Contains("--gameplay")) return GameplayAgainstBare(Arg(args, "--horses") ?? "6,24", int.Parse(Arg(args, "--runs") ?? "3", inv), frames, warmup);
         if (run is not null)
         {
             int n = int.Parse(horses, inv);
@@ -104,6 +114,35 @@ public static class Program
             var b = Child("bare", h, frames, warmup);
             if (e is null || b is null) return 1;
             Console.WriteLine(string.Create(inv, $"| {h} | {e[3]} | {e[4]} | {b[3]} | {b[4]} | {double.Parse(e[3], inv) / double.Parse(b[3], inv):F2} | {e[5]} | {e[6]} |"));
+        }
+        return 0;
+    }
+
+    /// <summary>
+    /// The gameplay race in the window against the bare loop drawing the same frames' meshes, on the fixed step so
+    /// that both see the same frames: runs child processes of the two in turn, and prints the medians of the runs.
+    /// </summary>
+    private static int GameplayAgainstBare(string horses, int runs, int frames, int warmup)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine("| Horses | Engine median ms | Bare median ms | Ratio (median) | Engine p99 ms | Bare p99 ms | Engine CPU ms/frame | Bare CPU ms/frame | Ratio (CPU) | Engine GL draws | Bare draws | Engine bytes/frame |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|");
+        foreach (var h in horses.Split(','))
+        {
+            var engine = new List<string[]>();
+            var bare = new List<string[]>();
+            string[] common = ["--horses", h, "--frames", frames.ToString(inv), "--warmup", warmup.ToString(inv)];
+            for (int i = 0; i < runs; i++)
+            {
+                var e = Run(["--run", "gameplay", "--fixed-step", .. common], "gameplay", h);
+                var b = Run(["--run", "bare-gameplay", .. common], "bare-gameplay", h);
+                if (e is null || b is null) return 1;
+                engine.Add(e);
+                bare.Add(b);
+            }
+            double Median(List<string[]> rows, int field) => rows.Select(r => double.Parse(r[field], inv)).Order().ElementAt(rows.Count / 2);
+            double em = Median(engine, 3), bm = Median(bare, 3), ec = Median(engine, 7), bc = Median(bare, 7);
+            Console.WriteLine(string.Create(inv, $"| {h} | {em:F2} | {bm:F2} | {em / bm:F2} | {Median(engine, 4):F1} | {Median(bare, 4):F1} | {ec:F1} | {bc:F1} | {ec / bc:F2} | {Median(engine, 6):F0} | {Median(bare, 6):F0} | {Median(engine, 5):F1} |"));
         }
         return 0;
     }

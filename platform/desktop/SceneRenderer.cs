@@ -41,13 +41,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Draw[] _opaque = new Draw[256];
     private float[] _opaqueKeys = new float[256];
     private int _opaqueCount;
-    private CopyGroup[] _groups = new CopyGroup[64];
+    private CopyGroup[] _groups = new CopyGroup[256];
     private readonly Dictionary<(uint Vao, uint Texture), int> _groupOf = new();
     private Instance[] _instances = new Instance[256];
     private uint _instanceBuffer;
     private int _instanceBufferBytes;
-    private Draw[] _translucent = new Draw[16];
-    private float[] _translucentKeys = new float[16];
+    private Draw[] _translucent = new Draw[256];
+    private float[] _translucentKeys = new float[256];
     private int _translucentCount;
 
     public SceneRenderer(GpuTextures textures)
@@ -187,6 +187,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
             int size = Math.Max(items.Length, _opaque.Length * 2);
             Array.Resize(ref _opaque, size);
             Array.Resize(ref _opaqueKeys, size);
+        }
+        // The see-through draws, the copies drawn together and their groups are some of the items: room for all of
+        // them too, for the same reason (the ghost first comes into view, or the field, in the middle of a race).
+        if (_translucent.Length < _opaque.Length)
+        {
+            Array.Resize(ref _translucent, _opaque.Length);
+            Array.Resize(ref _translucentKeys, _opaque.Length);
+        }
+        if (_instances.Length < _opaque.Length) Array.Resize(ref _instances, _opaque.Length);
+        if (_groups.Length < _opaque.Length)
+        {
+            Array.Resize(ref _groups, _opaque.Length);
+            _groupOf.EnsureCapacity(_opaque.Length);
         }
         for (int i = 0; i < items.Length; i++)
         {

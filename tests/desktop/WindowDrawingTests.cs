@@ -38,6 +38,31 @@ public class WindowDrawingTests
     }
 
     [DisplayFact]
+    public void A_mesh_out_of_sight_is_uploaded_when_it_joins_the_scene_so_turning_round_to_it_costs_nothing()
+    {
+        Assert.True(DesktopBackend.TryCreate(new DesktopOptions { TargetFps = 0, VSync = false, Sound = false, Width = 640, Height = 360 }, out var window, out string error), error);
+        using var host = new Host(new HostOptions { DataFolder = TestHost.NewFolder(), Seed = 1, LogToConsole = false, LogToFile = false }, window);
+        var camera = VisualExtrasTests.MainCamera(new Vector3(0, 2, -6), new Vector3(0, 2, 0));
+        var red = new Material("Red", Color.Red);
+        Block("In front", new Vector3(0, 2, 0), Mesh.Primitive(PrimitiveType.Cube), red);
+        // Made in code like a cell of the course's scenery, behind the camera from the start.
+        Block("Behind, own mesh", new Vector3(0, 2, -20), Mesh.CreatePrimitive(PrimitiveType.Sphere), red);
+        host.StepFrames(5);
+        Assert.Equal((1, 1), (window!.DrawCalls, window.CulledItems));
+        int uploaded = window.UploadedMeshCount;
+        // Long enough for the release of meshes nothing draws to come round more than once.
+        host.StepFrames(SceneRenderer.ReleaseAfterFrames + 130);
+        Assert.Equal(uploaded, window.UploadedMeshCount);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        camera.Transform.LookAt(new Vector3(0, 2, -20));
+        host.StepFrame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((1, 1), (window.DrawCalls, window.CulledItems));
+        Assert.Equal(uploaded, window.UploadedMeshCount);
+    }
+
+    [DisplayFact]
     public void See_through_surfaces_show_what_lies_behind_them_and_are_blended_farthest_first()
     {
         Assert.True(DesktopBackend.TryCreate(new DesktopOptions { TargetFps = 0, VSync = false, Sound = false, Width = 640, Height = 360 }, out var window, out string error), error);
