@@ -162,13 +162,13 @@ internal static class BalanceRun
     /// Tries other values for the level's rivals without a rebuild: BALANCE_TUNE="gallop=15;position=0.5,1.5;
     /// speed=0,0.2;stretch=120;sprint=1;catchup=0.5;delay=3,6;lead=14" (any of them).
     /// </summary>
-    private static void Retune(RaceTuning race, string? spec)
+    private static void Retune(RaceTuning race, string? values)
     {
-        if (string.IsNullOrWhiteSpace(spec)) return;
+        if (string.IsNullOrWhiteSpace(values)) return;
         var inv = CultureInfo.InvariantCulture;
-        foreach (var part in spec.Split(';', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var entry in values.Split(';', StringSplitOptions.RemoveEmptyEntries))
         {
-            var kv = part.Split('=', 2);
+            var kv = entry.Split('=', 2);
             var v = kv[1].Split(',').Select(x => float.Parse(x, inv)).ToArray();
             System.Numerics.Vector2 pair = v.Length > 1 ? new(v[0], v[1]) : new(v[0], v[0]);
             switch (kv[0].Trim())

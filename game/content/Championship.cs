@@ -62,7 +62,7 @@ public static class Championship
             (d.straight, d.bendRadius, d.laps, d.checkPointCount) = (320f, 40f, 1, 18);
             Noon(d);
             d.trees = 60;
-            Rivals(d, gallop: 15.1f, speed: new(0.05f, 0.2f), position: new(0.55f, 1.55f), lastStretch: 200f, sprint: 0.5f, catchUp: 0.6f);
+            Rivals(d, gallop: 15.1f, speed: new(0.05f, 0.2f), position: new(0.58f, 1.58f), lastStretch: 200f, sprint: 0.5f, catchUp: 0.6f);
             d.rewards = Rewards(400, 3, 80, 12, 8);
         }),
         new("Valley Derby", "Three laps of a tight valley course with sharp bends.", 20, 10, 12, d =>

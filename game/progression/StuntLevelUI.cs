@@ -85,4 +85,11 @@ public class StuntLevelUI : QZUIElement
     }
 
     protected override void OnEnable() => UpdateUI();
+
+    protected override void OnDestroy()
+    {
+        // The menu's level card goes with its scene; the class-wide handle must not keep that scene alive.
+        if (ReferenceEquals(instance, this)) instance = null;
+        base.OnDestroy();
+    }
 }

@@ -16,10 +16,11 @@ public sealed class Navigation : HostSystem
     private readonly List<int> _cellPath = new(256);
     private float[] _g = [];
     private int[] _parent = [];
+    // Per cell, which search last reached it and how: 2 * search while open, 2 * search + 1 once closed; any
+    // other value is a cell this search has not reached. One array read tells both.
     private int[] _stamp = [];
     private int[] _heapPos = [];
     private HeapEntry[] _heap = [];
-    private bool[] _closed = [];
     private int _heapCount;
     private int _search;
 
@@ -49,7 +50,7 @@ public sealed class Navigation : HostSystem
     {
         if (_g.Length >= n) return;
         _g = new float[n]; _parent = new int[n]; _stamp = new int[n];
-        _heapPos = new int[n]; _heap = new HeapEntry[n]; _closed = new bool[n];
+        _heapPos = new int[n]; _heap = new HeapEntry[n];
     }
 
     internal void RemoveSurface(NavigationSurface s) => _surfaces.Remove(s);
@@ -206,7 +207,6 @@ public sealed class Navigation : HostSystem
         int w = s.Width, depth = s.Depth;
         var walkable = s.Walkable;
         var stamp = _stamp;
-        var closed = _closed;
         var gScore = _g;
         int tx = to % w, tz = to / w;
         Visit(from, 0f, -1, Heuristic(from % w, from / w, tx, tz), search);
@@ -220,7 +220,7 @@ public sealed class Navigation : HostSystem
                 _cellPath.Reverse();
                 return true;
             }
-            closed[cur] = true;
+            stamp[cur] = 2 * search + 1;
             int cx = cur % w, cz = cur / w;
             float gCur = gScore[cur];
             for (int dz = -1; dz <= 1; dz++)
@@ -237,8 +237,9 @@ public sealed class Navigation : HostSystem
                     bool diagonal = dx != 0 && dz != 0;
                     // No cutting past a blocked corner: both side cells are in the grid when the diagonal is.
                     if (diagonal && (!walkable[cz * w + nx] || !walkable[nz * w + cx])) continue;
-                    bool known = stamp[next] == search;
-                    if (known && closed[next]) continue;
+                    int mark = stamp[next];
+                    if (mark == 2 * search + 1) continue; // closed
+                    bool known = mark == 2 * search;
                     float g = gCur + (diagonal ? 1.41421356f : 1f);
                     if (known && g >= gScore[next]) continue;
                     Visit(next, g, cur, g + Heuristic(nx, nz, tx, tz), search);
@@ -265,11 +266,10 @@ public sealed class Navigation : HostSystem
 
     private void Visit(int cell, float g, int parent, float f, int search)
     {
-        bool known = _stamp[cell] == search;
+        bool known = _stamp[cell] == 2 * search;
         if (!known)
         {
-            _stamp[cell] = search;
-            _closed[cell] = false;
+            _stamp[cell] = 2 * search;
             _heapPos[cell] = -1;
         }
         _g[cell] = g;

@@ -429,7 +429,10 @@ public sealed class PhysicsWorld : HostSystem
             {
                 if (p.Indexed && _pairIndex.TryGetValue(p.Key, out var indexed) && indexed == p) _pairIndex.Remove(p.Key);
                 p.Indexed = false;
+                // A spare pair keeps nothing of its last contact: its colliders would hold their whole (perhaps
+                // unloaded) scene in memory.
                 p.A = p.B = null!;
+                p.ForA.Collider = p.ForA.ThisCollider = p.ForB.Collider = p.ForB.ThisCollider = null!;
                 _pairPool.Push(p);
                 continue;
             }

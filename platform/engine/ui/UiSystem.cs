@@ -217,6 +217,7 @@ public sealed class UiSystem : HostSystem
     {
         LayoutCount++;
         _layoutStale = false;
+        int previousCount = _nodeCount;
         _nodeCount = 0;
         _selectables.Clear();
         _roots.Clear();
@@ -243,6 +244,8 @@ public sealed class UiSystem : HostSystem
             Visit(canvas.SceneObject, root, ctx, canvas, frame, isRoot: true);
             _rootNodes.Add((first, _nodeCount - first));
         }
+        // Nodes past the end from a larger interface (the scene before) would keep its objects in memory.
+        if (_nodeCount < previousCount) Array.Clear(_nodes, _nodeCount, previousCount - _nodeCount);
     }
 
     private static bool IsNested(Canvas c)

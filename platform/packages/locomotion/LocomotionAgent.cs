@@ -163,11 +163,15 @@ public class LocomotionAgent : Component
     {
         var agents = _agents?.All ?? NoAgents;
         var push = Vector3.Zero;
+        float farSq = AvoidanceRadius * AvoidanceRadius * 1.01f + 1e-3f;
         for (int i = 0; i < agents.Count; i++)
         {
             var other = agents[i];
             if (other == this || other.AvoidancePriority > AvoidancePriority) continue;
             var away = Flat(pos - other.Transform.Position);
+            // Most of a large field is far away: skipped on the squared distance, with a margin wide enough that
+            // only agents surely beyond the radius are skipped before the exact test below.
+            if (away.X * away.X + away.Z * away.Z > farSq) continue;
             float d = away.Length();
             if (d < 1e-4f || d >= AvoidanceRadius) continue;
             push += away / d * (1f - d / AvoidanceRadius);
