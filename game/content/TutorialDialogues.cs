@@ -36,7 +36,7 @@ public sealed class TutorialDialogues
             "Your horse is rested and keen to run. Let's try a first race together.",
             "Press Race when you are ready. The yards below are where you feed, wash and spoil your horse.");
         Sprint = Tree("Sprint",
-            "Good start! Now hold SPRINT (or Shift) to gallop.",
+            "And you're off! Now hold SPRINT (or Shift) to gallop.",
             "The meter under it runs down as you sprint and fills again while you don't.");
         Steer = Tree("Steer",
             "Steer with the stick, or the arrow keys, to find a way past the others.",

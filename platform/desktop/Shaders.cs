@@ -95,8 +95,14 @@ internal static class Shaders
             vec3 ambient = ambientColor * mix(0.55, 1.0, sky);
             vec3 v = normalize(viewPos - fragWorld);
             vec3 h = normalize(v + toLight);
-            float spec = pow(max(dot(n, h), 0.0), 24.0) * 0.12 * step(0.0, dot(n, toLight));
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.10;
+            // Whole powers by multiplying (x^24 and x^3): the same values as pow, far cheaper on a software rasteriser.
+            float s1 = max(dot(n, h), 0.0);
+            float s3 = s1 * s1 * s1;
+            float s6 = s3 * s3;
+            float s12 = s6 * s6;
+            float spec = s12 * s12 * 0.12 * step(0.0, dot(n, toLight));
+            float r1 = 1.0 - max(dot(n, v), 0.0);
+            float rim = r1 * r1 * r1 * 0.10;
             vec3 colour = base.rgb * (ambient + lightColor * wrap) + lightColor * spec + ambientColor * rim;
             float d = length(viewPos - fragWorld);
             float fog = clamp(1.0 - exp(-fogDensity * d), 0.0, 0.85);
