@@ -92,8 +92,8 @@ internal static unsafe class BareGameplayRun
         {
             if (f == unmeasured)
             {
-                before = GC.GetAllocatedBytesForCurrentThread();
                 cpu = Process.GetCurrentProcess().TotalProcessorTime;
+                before = GC.GetAllocatedBytesForCurrentThread();
             }
             ref readonly var v = ref viewArray[f < unmeasured ? f : f - unmeasured];
             long t0 = Stopwatch.GetTimestamp();

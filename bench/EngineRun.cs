@@ -34,8 +34,9 @@ internal static class EngineRun
             host.StepFrame();
         }
         var stats = new FrameStats(frames);
-        long before = GC.GetAllocatedBytesForCurrentThread();
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        // Read after the processor time: looking that up makes objects, which are no frame's.
+        long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
             long t0 = Stopwatch.GetTimestamp();

@@ -42,14 +42,20 @@ public class RaceUI : Component
         _ => "th",
     };
 
-    // Places change many times a race; each text is made once per process.
-    private static readonly string?[] PlaceTexts = new string?[128];
+    // Places change many times a race: every text is made when the type is first used, so that the first time
+    // the player reaches a place costs the frame nothing.
+    private static readonly string[] PlaceTexts = MakePlaceTexts(128);
 
-    public static string PlaceText(int place)
+    private static string[] MakePlaceTexts(int count)
     {
-        if ((uint)place < (uint)PlaceTexts.Length) return PlaceTexts[place] ??= string.Format(CultureInfo.InvariantCulture, PositionComposite, place, OrdinalSuffix(place));
-        return string.Format(CultureInfo.InvariantCulture, PositionComposite, place, OrdinalSuffix(place));
+        var texts = new string[count];
+        for (int place = 0; place < count; place++) texts[place] = FormatPlace(place);
+        return texts;
     }
+
+    private static string FormatPlace(int place) => string.Format(CultureInfo.InvariantCulture, PositionComposite, place, OrdinalSuffix(place));
+
+    public static string PlaceText(int place) => (uint)place < (uint)PlaceTexts.Length ? PlaceTexts[place] : FormatPlace(place);
 
     public static string DistanceText(float metres) => string.Format(CultureInfo.InvariantCulture, DistanceComposite, metres);
 

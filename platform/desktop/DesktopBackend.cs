@@ -124,6 +124,7 @@ public sealed class DesktopBackend : IHostBackend, IRenderBackend
     {
         _host = host;
         LibraryLog.Attach(host.Log);
+        NativeHeap.BindRareCalls();
         long phase = Stopwatch.GetTimestamp();
         _textures = new GpuTextures();
         _fonts = FontSet.Finish((_preparedFonts ?? FontSet.PrepareInBackground(_options.FontPath)).GetAwaiter().GetResult(), host.Log);

@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.InteropServices;
 
 namespace Platform.Desktop;
@@ -24,6 +25,30 @@ internal static partial class NativeHeap
         {
             // Not glibc (musl has no malloc_trim): nothing to give back this way.
             _unavailable = true;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Binds the native calls that the frame makes only now and then (trimming here, releasing a mesh), so that
+    /// their one-time lookup happens at start-up and not in the first frame that needs them.
+    /// </summary>
+    public static void BindRareCalls()
+    {
+        Bind(typeof(Raylib_cs.Raylib).GetMethod(nameof(Raylib_cs.Raylib.UnloadMesh), [typeof(Raylib_cs.Mesh)]));
+        if (!_unavailable && !Bind(typeof(NativeHeap).GetMethod(nameof(MallocTrim), BindingFlags.NonPublic | BindingFlags.Static))) _unavailable = true;
+    }
+
+    private static bool Bind(MethodInfo? method)
+    {
+        if (method is null) return false;
+        try
+        {
+            Marshal.Prelink(method);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
             return false;
         }
     }
