@@ -16,7 +16,8 @@ public sealed class Label : Graphic, ILayoutElement
     private string? _textCache = "";
     private int _version;
     private float _fontSize = 24f;
-    private List<TextLine> _lines = new();
+    // Room for a few lines from the start: a label first laid out mid-game (a text shown at a checkpoint) needs none.
+    private List<TextLine> _lines = new(4);
     private int _laidVersion = -1;
     private float _laidWidth = float.NaN;
     private float _laidSize;
