@@ -73,4 +73,28 @@ public sealed class AdServiceTests
         Assert.Null(service.Showing);
         Assert.Equal(1, service.ShowCount(AdFormat.Interstitial));
     }
+
+    [Fact]
+    public void A_long_session_keeps_only_the_latest_loads_and_shows_but_counts_every_show()
+    {
+        var (host, service) = Started(s => s.Settings.LoadDelay = 0f);
+        using var _ = host;
+        int runs = AdService.HistoryLimit + 20;
+        var ad = new AdInterstitial("unit");
+        for (int i = 0; i < runs; i++)
+        {
+            ad.LoadAd(null);
+            host.StepFrame();
+            host.StepFrame();
+            ad.Show();
+            ad.Close();
+        }
+        var promo = new AdRewarded("last");
+        promo.LoadAd(null);
+
+        Assert.Equal(AdService.HistoryLimit, service.Requests.Count);
+        Assert.Equal(AdFormat.Rewarded, service.Requests[^1].Format);
+        Assert.Equal(AdService.HistoryLimit, service.ShowHistory.Count);
+        Assert.Equal(runs, service.ShowCount(AdFormat.Interstitial));
+    }
 }

@@ -24,6 +24,7 @@ public sealed class AdService : HostSystem
     private readonly List<AdRequestRecord> _requests = new();
     private readonly List<(AdFormat? Format, int Count)> _injected = new();
     private readonly List<AdFullScreenAd> _shown = new();
+    private readonly Dictionary<AdFormat, int> _showCounts = new();
     private readonly List<AdMediationAdapter> _adapters =
     [
         new("HousePromotions", AdAdapterState.Ready, "In-house promotions, always available."),
@@ -52,22 +53,20 @@ public sealed class AdService : HostSystem
     /// <summary>The adapter of the second network, the one told about the player's data consent.</summary>
     public AdMediationAdapter PartnerNetwork => _adapters[1];
 
-    /// <summary>Every load asked for, in order.</summary>
+    /// <summary>How many loads and shows the service remembers: a long session must not grow without end.</summary>
+    public const int HistoryLimit = 500;
+
+    /// <summary>The loads asked for, in order (the latest <see cref="HistoryLimit"/>).</summary>
     public IReadOnlyList<AdRequestRecord> Requests => _requests;
 
     /// <summary>Banner views that exist (not destroyed), in the order they were made.</summary>
     public IReadOnlyList<AdBannerView> BannerViews => _banners;
 
-    /// <summary>Every full-screen advert that went on screen, in order.</summary>
+    /// <summary>The full-screen adverts that went on screen, in order (the latest <see cref="HistoryLimit"/>).</summary>
     public IReadOnlyList<AdFullScreenAd> ShowHistory => _shown;
 
-    /// <summary>How many full-screen adverts of the format went on screen.</summary>
-    public int ShowCount(AdFormat format)
-    {
-        int n = 0;
-        for (int i = 0; i < _shown.Count; i++) if (_shown[i].Format == format) n++;
-        return n;
-    }
+    /// <summary>How many full-screen adverts of the format went on screen in this run.</summary>
+    public int ShowCount(AdFormat format) => _showCounts.TryGetValue(format, out int n) ? n : 0;
 
     /// <summary>The full-screen advert on screen, or null.</summary>
     public AdFullScreenAd? Showing { get; private set; }
@@ -116,7 +115,7 @@ public sealed class AdService : HostSystem
             foreach (var (k, v) in request.Extras) extras[k] = v;
         }
         unitId ??= "";
-        _requests.Add(new AdRequestRecord(format, unitId, extras));
+        Remember(_requests, new AdRequestRecord(format, unitId, extras));
         After(Settings.LoadDelay, () => complete(Decide(format, unitId)));
     }
 
@@ -132,8 +131,15 @@ public sealed class AdService : HostSystem
     {
         if (Showing is not null) return false;
         Showing = ad;
-        _shown.Add(ad);
+        Remember(_shown, ad);
+        _showCounts[ad.Format] = ShowCount(ad.Format) + 1;
         return true;
+    }
+
+    private static void Remember<T>(List<T> history, T item)
+    {
+        if (history.Count >= HistoryLimit) history.RemoveRange(0, history.Count - HistoryLimit + 1);
+        history.Add(item);
     }
 
     internal void EndShowing(AdFullScreenAd ad)
