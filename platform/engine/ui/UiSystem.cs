@@ -95,6 +95,7 @@ public sealed class UiSystem : HostSystem
 
     private readonly UiDrawList _drawList = new();
     private bool _layoutStale;
+    private bool _ranLayoutGroups;
     private bool _drawListStale;
 
     /// <summary>The frame's draw description, rebuilt in the before-draw step (headless: when read).</summary>
@@ -173,8 +174,28 @@ public sealed class UiSystem : HostSystem
 
     protected internal override void AfterInput()
     {
+        if (PointerIdle())
+        {
+            // Nothing for the pointer to do: the pass waits for a reader, as the one before drawing does.
+            _layoutStale = true;
+            return;
+        }
         Layout();
         RoutePointer();
+    }
+
+    /// <summary>
+    /// Headless, a pointer that has not moved, is not held, pressed or released and was over nothing (no element,
+    /// nothing of the 3D scene) when last routed has no events to send, so the pass for it is skipped. An element
+    /// that comes under such a pointer is found once the pointer moves or presses. Passes that run layout groups
+    /// are never skipped, as the groups place their children's offsets, which update code may read.
+    /// </summary>
+    private bool PointerIdle()
+    {
+        if (BuildEveryFrame || Host.Backend is IRenderBackend || _ranLayoutGroups || !_hasLastPointer) return false;
+        var input = Host.Input;
+        return input.PointerPosition == _lastPointer && !input.IsPointerDown && !input.PointerPressed && !input.PointerReleased
+            && !_pressActive && !_dragging && _hovered.Count == 0 && PointerTarget is null && WorldPointerTarget is null;
     }
 
     protected internal override void BeforeDraw()
@@ -217,6 +238,7 @@ public sealed class UiSystem : HostSystem
     {
         LayoutCount++;
         _layoutStale = false;
+        _ranLayoutGroups = false;
         int previousCount = _nodeCount;
         _nodeCount = 0;
         _selectables.Clear();
@@ -352,6 +374,7 @@ public sealed class UiSystem : HostSystem
 
         if (layout is not null)
         {
+            _ranLayoutGroups = true;
             try { layout.RunLayout(); }
             catch (Exception e) { Host.Log.Error($"Layout of '{obj.Name}' failed: {e}"); }
         }

@@ -38,6 +38,53 @@ public class PointerRoutingTests
     }
 
     [Fact]
+    public void A_still_pointer_over_nothing_is_routed_again_once_it_moves_presses_or_layout_groups_are_in_play()
+    {
+        using var host = TestHost.Create();
+        var log = new List<string>();
+        var canvas = UiFixture.Canvas();
+        var box = UiFixture.Box("box", canvas, new(-300, 0), new(100, 100));
+        box.WithImage();
+        Recorder(box, log);
+        var ui = host.Ui();
+        host.Input.ScriptPointerMove(Centre);
+        host.StepFrame();
+
+        // The box comes under the still pointer: found once it moves.
+        box.AnchoredPosition = Vector2.Zero;
+        host.StepFrames(2);
+        Assert.Empty(log);
+        Assert.Same(box.SceneObject, ui.Raycast(Centre)); // a raycast lays the frame out itself
+        host.Input.ScriptPointerMove(Centre + new Vector2(1, 0));
+        host.StepFrame();
+        Assert.Equal(["enter:box"], log);
+
+        // Over an element the pointer is routed every frame: the box leaving it is an exit without a move.
+        log.Clear();
+        box.AnchoredPosition = new Vector2(300, 0);
+        host.StepFrame();
+        Assert.Equal(["exit:box"], log);
+
+        // A press is routed without a move.
+        log.Clear();
+        box.AnchoredPosition = Vector2.Zero;
+        host.StepFrame();
+        host.Tap(Centre + new Vector2(1, 0));
+        Assert.Equal(["enter:box", "down:box", "up:box", "click:box"], log);
+
+        // With a layout group in the interface every frame is laid out (the group places its children's offsets).
+        host.Input.ScriptPointerMove(new Vector2(5, 5));
+        host.StepFrame();
+        canvas.SceneObject.AddComponent<VerticalLayoutGroup>();
+        host.StepFrame();
+        host.Input.ScriptPointerMove(new Vector2(6, 5));
+        host.StepFrame();
+        int passes = ui.LayoutCount;
+        host.StepFrames(3);
+        Assert.Equal(passes + 3, ui.LayoutCount);
+    }
+
+    [Fact]
     public void Releasing_over_another_element_sends_up_to_the_pressed_one_and_no_click()
     {
         using var host = TestHost.Create();

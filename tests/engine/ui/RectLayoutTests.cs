@@ -107,27 +107,36 @@ public class RectLayoutTests
         host.StepFrame();
         _ = ui.DrawList;
 
-        // Nobody reads: one pass a frame, for the pointer, before the updates move the box.
+        // Nobody reads and the pointer, over nothing, stays still: no pass at all.
         int passes = ui.LayoutCount;
         host.StepFrames(3);
-        Assert.Equal(passes + 3, ui.LayoutCount);
+        Assert.Equal(passes, ui.LayoutCount);
 
         // Each way of reading sees the box where the updates left it, as the window would draw it.
         Assert.Equal(680f, box.ScreenRect.Center.X, 3);
-        Assert.Equal(passes + 4, ui.LayoutCount);
+        Assert.Equal(passes + 1, ui.LayoutCount);
         UiFixture.AssertRect(new UiRect(675, 355, 10, 10), ui.DrawList.Commands[0].Rect);
-        Assert.Equal(passes + 4, ui.LayoutCount); // the read above already laid the frame out
+        Assert.Equal(passes + 1, ui.LayoutCount); // the read above already laid the frame out
+
+        // A pointer that moves is routed: one pass a frame for it, before the updates.
+        passes = ui.LayoutCount;
+        for (int i = 1; i <= 3; i++)
+        {
+            host.Input.ScriptPointerMove(new Vector2(i, 1));
+            host.StepFrame();
+        }
+        Assert.Equal(passes + 3, ui.LayoutCount);
         host.StepFrame();
-        Assert.Same(box.SceneObject, ui.Raycast(new Vector2(694, 360)));
+        Assert.Same(box.SceneObject, ui.Raycast(new Vector2(724, 360)));
         host.StepFrame();
-        UiFixture.AssertRect(new UiRect(695, 355, 10, 10), ui.DrawList.Commands[0].Rect);
+        UiFixture.AssertRect(new UiRect(725, 355, 10, 10), ui.DrawList.Commands[0].Rect);
 
         // Asked to, it runs both passes every frame.
         ui.BuildEveryFrame = true;
         passes = ui.LayoutCount;
         host.StepFrames(2);
         Assert.Equal(passes + 4, ui.LayoutCount);
-        UiFixture.AssertRect(new UiRect(715, 355, 10, 10), ui.DrawList.Commands[0].Rect);
+        UiFixture.AssertRect(new UiRect(745, 355, 10, 10), ui.DrawList.Commands[0].Rect);
     }
 
     [Fact]
