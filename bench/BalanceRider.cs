@@ -102,12 +102,7 @@ internal sealed class BalanceRider
     {
         var t = player.Transform;
         _track.Locate(t.Position, out float s, out _);
-        var aim = _track.Point(s + 10f, lane);
-        var f = t.Forward;
-        var d = aim - t.Position;
-        float cross = f.Z * d.X - f.X * d.Z;
-        float angle = MathF.Atan2(cross, f.X * d.X + f.Z * d.Z) * 180f / MathF.PI;
-        Key? want = angle > 1.5f ? Key.Right : angle < -1.5f ? Key.Left : null;
+        var want = ScriptedRider.SteerKeyToward(t, _track.Point(s + 10f, lane));
         if (want == _steering) return;
         if (_steering is { } old) _host.Input.ScriptKeyUp(old);
         if (want is { } k) _host.Input.ScriptKeyDown(k);

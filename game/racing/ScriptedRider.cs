@@ -117,18 +117,25 @@ public class ScriptedRider
     private void Steer(PlayerHorse player)
     {
         var t = player.Transform;
-        var p = t.Position;
-        _s = NearestS(p);
-        var aim = _track.Point(_s + 10f, Lane);
-        var f = t.Forward;
-        var d = aim - p;
-        float cross = f.Z * d.X - f.X * d.Z; // positive: the aim is to the right
-        float angle = MathF.Atan2(cross, f.X * d.X + f.Z * d.Z) * 180f / MathF.PI;
-        Key? want = angle > 1.5f ? Key.Right : angle < -1.5f ? Key.Left : null;
+        _s = NearestS(t.Position);
+        var want = SteerKeyToward(t, _track.Point(_s + 10f, Lane));
         if (want == _steering) return;
         if (_steering is { } old) _host.Input.ScriptKeyUp(old);
         if (want is { } k) _host.Input.ScriptKeyDown(k);
         _steering = want;
+    }
+
+    /// <summary>
+    /// The arrow key a rider holds to turn toward <paramref name="aim"/>: Right or Left while the aim lies more than
+    /// 1.5 degrees off the heading, none within that.
+    /// </summary>
+    public static Key? SteerKeyToward(Transform t, Vector3 aim)
+    {
+        var f = t.Forward;
+        var d = aim - t.Position;
+        float cross = f.Z * d.X - f.X * d.Z; // positive: the aim is to the right
+        float angle = MathF.Atan2(cross, f.X * d.X + f.Z * d.Z) * 180f / MathF.PI;
+        return angle > 1.5f ? Key.Right : angle < -1.5f ? Key.Left : null;
     }
 
     /// <summary>The nearest point of the line: a whole lap once, then a window around the last one.</summary>
