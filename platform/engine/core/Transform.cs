@@ -13,6 +13,10 @@ public sealed class Transform : Component
     private Transform? _parent;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
+    // Local Euler angles set but not yet turned into _localRotation: a joint posed every frame that nothing
+    // reads (a leg of a horse out of sight, or headless) never pays for the conversion. Set implies _dirty.
+    private Vector3 _pendingEuler;
+    private bool _eulerPending;
     private Vector3 _localScale = Vector3.One;
     private bool _dirty = true;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
@@ -75,8 +79,13 @@ public sealed class Transform : Component
 
     public Quaternion LocalRotation
     {
-        get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        get => CurrentLocalRotation();
+        set
+        {
+            _eulerPending = false;
+            _localRotation = Quaternion.Normalize(value);
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalScale
@@ -87,8 +96,13 @@ public sealed class Transform : Component
 
     public Vector3 LocalEulerAngles
     {
-        get => Rotation3.ToEuler(_localRotation);
-        set => LocalRotation = Rotation3.Euler(value);
+        get => Rotation3.ToEuler(CurrentLocalRotation());
+        set
+        {
+            _pendingEuler = value;
+            _eulerPending = true;
+            MarkDirty();
+        }
     }
 
     // ---- world values -----------------------------------------------------------------------------
@@ -111,12 +125,15 @@ public sealed class Transform : Component
     {
         get
         {
+            // A root's world rotation is its local one (as Recalculate sets it): no need to build the matrix.
+            if (_parent is null) return CurrentLocalRotation();
             if (_dirty) Recalculate();
             return _worldRotation;
         }
         set
         {
             var q = Quaternion.Normalize(value);
+            _eulerPending = false;
             _localRotation = _parent is null ? q : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * q);
             MarkDirty();
         }
@@ -190,6 +207,7 @@ public sealed class Transform : Component
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         _localPosition = position;
+        _eulerPending = false;
         _localRotation = Quaternion.Normalize(rotation);
         MarkDirty();
     }
@@ -217,14 +235,14 @@ public sealed class Transform : Component
     {
         var q = Rotation3.Euler(eulerDegrees);
         if (inWorldSpace) Rotation = q * Rotation;
-        else LocalRotation = _localRotation * q;
+        else LocalRotation = CurrentLocalRotation() * q;
     }
 
     public void Rotate(Vector3 axis, float angleDegrees, bool inWorldSpace = false)
     {
         var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angleDegrees * Mathf.Deg2Rad);
         if (inWorldSpace) Rotation = q * Rotation;
-        else LocalRotation = _localRotation * q;
+        else LocalRotation = CurrentLocalRotation() * q;
     }
 
     public void RotateAround(Vector3 point, Vector3 axis, float angleDegrees)
@@ -292,6 +310,7 @@ public sealed class Transform : Component
         if (worldPositionStays)
         {
             _localPosition = parent is null ? worldPos : parent.InverseTransformPoint(worldPos);
+            _eulerPending = false;
             _localRotation = parent is null ? worldRot : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * worldRot);
             var ps = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
@@ -383,8 +402,19 @@ public sealed class Transform : Component
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 
+    private Quaternion CurrentLocalRotation()
+    {
+        if (_eulerPending)
+        {
+            _localRotation = Quaternion.Normalize(Rotation3.Euler(_pendingEuler));
+            _eulerPending = false;
+        }
+        return _localRotation;
+    }
+
     private void Recalculate()
     {
+        CurrentLocalRotation();
         var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
         if (_parent is null)
         {
@@ -414,7 +444,9 @@ public sealed class Transform : Component
     internal void CopyLocalFrom(Transform source)
     {
         _localPosition = source._localPosition;
-        _localRotation = source._localRotation;
+        var rotation = source.CurrentLocalRotation();
+        _eulerPending = false;
+        _localRotation = rotation;
         _localScale = source._localScale;
         MarkDirty();
     }

@@ -181,4 +181,55 @@ public sealed class TransformTests
         Near(Vector3.UnitY, t.Up);
         Near(Vector3.Cross(Vector3.UnitY, t.Forward), t.Right);
     }
+    // Each script poses a small rig (a root, a joint under it, a foot under the joint) through a setter of local
+    // Euler angles; run once with the Euler setter and once with the rotation made at once, every read must agree
+    // bit for bit, whatever comes between the set and the read.
+    public static TheoryData<string> EulerScripts => new() { "read later", "twice", "rotation wins", "world rotation wins",
+        "position and rotation win", "rotate after", "copied", "root", "parent moved" };
+
+    [Theory]
+    [MemberData(nameof(EulerScripts))]
+    public void Local_Euler_angles_set_and_not_yet_read_show_in_every_later_read_and_a_later_write_wins(string script)
+    {
+        using var host = TestHost.Create();
+        var byEuler = PoseRig(script, (t, e) => t.LocalEulerAngles = e);
+        var byRotation = PoseRig(script, (t, e) => t.LocalRotation = Rotation3.Euler(e));
+        for (int i = 0; i < byEuler.Length; i++)
+        {
+            // World reads first: they must not wait on a local read to bring the angles in.
+            Assert.Equal(byRotation[i].Position, byEuler[i].Position);
+            Assert.Equal(byRotation[i].LocalToWorld, byEuler[i].LocalToWorld);
+            Assert.Equal(byRotation[i].Rotation, byEuler[i].Rotation);
+            Assert.Equal(byRotation[i].LocalRotation, byEuler[i].LocalRotation);
+            Assert.Equal(byRotation[i].LocalEulerAngles, byEuler[i].LocalEulerAngles);
+        }
+    }
+
+    private static Transform[] PoseRig(string script, Action<Transform, Vector3> setEuler)
+    {
+        var root = new SceneObject("root").Transform;
+        root.Position = new Vector3(4, 0.5f, -3);
+        root.EulerAngles = new Vector3(0, 35, 0);
+        var joint = new SceneObject("joint", root).Transform;
+        joint.LocalPosition = new Vector3(0.3f, 1.1f, 0.6f);
+        var foot = new SceneObject("foot", joint).Transform;
+        foot.LocalPosition = new Vector3(0, -0.9f, 0);
+        _ = foot.Position;
+        var pose = new Vector3(23.5f, 4, -7);
+        setEuler(joint, pose);
+        switch (script)
+        {
+            case "twice": setEuler(joint, new Vector3(-31, 2, 9)); break;
+            case "rotation wins": joint.LocalRotation = Rotation3.Euler(1, 2, 3); break;
+            case "world rotation wins": joint.Rotation = Rotation3.Euler(-10, 80, 5); break;
+            case "position and rotation win": joint.SetLocalPositionAndRotation(Vector3.One, Rotation3.Euler(0, 0, 45)); break;
+            case "rotate after": joint.Rotate(new Vector3(5, 10, 0)); joint.Rotate(Vector3.UnitX, 12f); break;
+            case "root": setEuler(root, new Vector3(3, 190, -2)); break;
+            case "parent moved": root.Rotate(Vector3.UnitY, 40f, inWorldSpace: true); root.Position += Vector3.UnitX; break;
+            case "copied":
+                var copy = EngineObject.Instantiate(root.SceneObject)!.Transform;
+                return [copy, copy.GetChild(0), copy.GetChild(0).GetChild(0)];
+        }
+        return [root, joint, foot];
+    }
 }
