@@ -53,6 +53,8 @@ internal sealed class StartupTimes
             text.Append(inv, $"{phase.Trim()} {ms:F0}");
         }
         if (open) text.Append(']');
+        // What the JIT took of it: the main thread waits for its own compilations; the workers' run beside it.
+        text.Append(inv, $"; JIT {System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true)} methods {System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds:F0} ms on the main thread, {System.Runtime.JitInfo.GetCompiledMethodCount()} methods {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F0} ms in all");
         return text.ToString();
     }
 

@@ -26,7 +26,7 @@ public sealed partial class StartupOutputTests : IDisposable
         Assert.DoesNotContain("ALSA", stderr, StringComparison.Ordinal);
         var report = StartupLine().Match(stdout);
         Assert.True(report.Success, "no start-up report in:\n" + stdout);
-        foreach (var phase in new[] { "runtime", "window", "fonts", "shaders", "content", "scene build", "first frame" })
+        foreach (var phase in new[] { "runtime", "window", "fonts", "shaders", "content", "scene build", "first frame", "JIT" })
             Assert.Contains(phase + " ", report.Value, StringComparison.Ordinal);
 
         string log = File.ReadAllText(Path.Combine(data, "meadow-derby.log"));

@@ -14,12 +14,8 @@ public sealed class Navigation : HostSystem
 {
     private readonly List<NavigationSurface> _surfaces = new(2);
     private readonly List<int> _cellPath = new(256);
-    private float[] _g = [];
-    private int[] _parent = [];
-    // Per cell, which search last reached it and how: 2 * search while open, 2 * search + 1 once closed; any
-    // other value is a cell this search has not reached. One array read tells both.
-    private int[] _stamp = [];
-    private int[] _heapPos = [];
+    // Per cell, what the searches know of it, in one place so that a step onto a cell reads one cache line.
+    private CellState[] _cells = [];
     private HeapEntry[] _heap = [];
     private int _heapCount;
     private int _search;
@@ -29,6 +25,9 @@ public sealed class Navigation : HostSystem
 
     /// <summary>Grid searches run so far: queries answered without one (straight lines, other areas) are not counted.</summary>
     internal int Searches => _search;
+
+    /// <summary>The cells of the last search's path, start to goal (for tests).</summary>
+    internal IReadOnlyList<int> LastCellPath => _cellPath;
 
     /// <summary>The running host's navigation.</summary>
     public static Navigation Current => Host.Require().GetSystem<Navigation>();
@@ -48,9 +47,9 @@ public sealed class Navigation : HostSystem
 
     private void EnsureBuffers(int n)
     {
-        if (_g.Length >= n) return;
-        _g = new float[n]; _parent = new int[n]; _stamp = new int[n];
-        _heapPos = new int[n]; _heap = new HeapEntry[n];
+        if (_cells.Length >= n) return;
+        _cells = new CellState[n];
+        _heap = new HeapEntry[n];
     }
 
     internal void RemoveSurface(NavigationSurface s) => _surfaces.Remove(s);
@@ -198,17 +197,25 @@ public sealed class Navigation : HostSystem
 
     // ---- A* -----------------------------------------------------------------------------------------
 
+    // The eight steps in the order of the surface's move bits: (dx, dz) and whether diagonal.
+    private static ReadOnlySpan<sbyte> StepX => [-1, 0, 1, -1, 1, -1, 0, 1];
+    private static ReadOnlySpan<sbyte> StepZ => [-1, -1, -1, 0, 0, 1, 1, 1];
+    private const int DiagonalSteps = 0b1010_0101;
+
     private bool Search(NavigationSurface s, int from, int to)
     {
         EnsureBuffers(s.Width * s.Depth);
         int search = ++_search;
         _heapCount = 0;
-        // The hot loop of every re-plan: the grid and the search state in locals, the bounds checks by hand.
-        int w = s.Width, depth = s.Depth;
-        var walkable = s.Walkable;
-        var stamp = _stamp;
-        var gScore = _g;
+        // The hot loop of every re-plan: the grid and the search state in locals, each cell's allowed steps
+        // read as one mask instead of testing its neighbours and their corners one by one.
+        int w = s.Width;
+        var moves = s.Moves;
+        var cells = _cells;
+        int open = 2 * search, closed = 2 * search + 1;
         int tx = to % w, tz = to / w;
+        Span<int> offset = stackalloc int[8];
+        for (int k = 0; k < 8; k++) offset[k] = StepZ[k] * w + StepX[k];
         Visit(from, 0f, -1, Heuristic(from % w, from / w, tx, tz), search);
         while (_heapCount > 0)
         {
@@ -216,34 +223,27 @@ public sealed class Navigation : HostSystem
             if (cur == to)
             {
                 _cellPath.Clear();
-                for (int c = to; c >= 0; c = _parent[c]) _cellPath.Add(c);
+                for (int c = to; c >= 0; c = cells[c].Parent) _cellPath.Add(c);
                 _cellPath.Reverse();
                 return true;
             }
-            stamp[cur] = 2 * search + 1;
+            ref var here = ref cells[cur];
+            here.Stamp = closed;
             int cx = cur % w, cz = cur / w;
-            float gCur = gScore[cur];
-            for (int dz = -1; dz <= 1; dz++)
+            float gCur = here.G;
+            int m = moves[cur];
+            while (m != 0)
             {
-                int nz = cz + dz;
-                if ((uint)nz >= (uint)depth) continue;
-                for (int dx = -1; dx <= 1; dx++)
-                {
-                    if (dx == 0 && dz == 0) continue;
-                    int nx = cx + dx;
-                    if ((uint)nx >= (uint)w) continue;
-                    int next = nz * w + nx;
-                    if (!walkable[next]) continue;
-                    bool diagonal = dx != 0 && dz != 0;
-                    // No cutting past a blocked corner: both side cells are in the grid when the diagonal is.
-                    if (diagonal && (!walkable[cz * w + nx] || !walkable[nz * w + cx])) continue;
-                    int mark = stamp[next];
-                    if (mark == 2 * search + 1) continue; // closed
-                    bool known = mark == 2 * search;
-                    float g = gCur + (diagonal ? 1.41421356f : 1f);
-                    if (known && g >= gScore[next]) continue;
-                    Visit(next, g, cur, g + Heuristic(nx, nz, tx, tz), search);
-                }
+                int k = BitOperations.TrailingZeroCount(m);
+                m &= m - 1;
+                int next = cur + offset[k];
+                ref var there = ref cells[next];
+                int mark = there.Stamp;
+                if (mark == closed) continue;
+                bool known = mark == open;
+                float g = gCur + ((DiagonalSteps >> k & 1) != 0 ? 1.41421356f : 1f);
+                if (known && g >= there.G) continue;
+                Visit(next, g, cur, g + Heuristic(cx + StepX[k], cz + StepZ[k], tx, tz), search);
             }
         }
         return false;
@@ -255,32 +255,46 @@ public sealed class Navigation : HostSystem
         return Math.Max(dx, dz) + 0.41421356f * Math.Min(dx, dz);
     }
 
+    private struct CellState
+    {
+        // 2 * search while open, 2 * search + 1 once closed; any other value: not reached by this search.
+        public int Stamp;
+        public float G;
+        public int Parent;
+        public int HeapPos;
+    }
+
     // The open set is a binary heap whose entries carry their cell's scores, so ordering it reads no other array.
-    // A cell's scores live in its entry while it is open (and in _g for the neighbours' tests).
+    // A cell's scores live in its entry while it is open (and in its cell state for the neighbours' tests).
     private struct HeapEntry
     {
-        public float F;
-        public float G;
+        // Lower f first; of equal f, the larger g (nearer the goal by the heuristic). Both scores are never
+        // negative, so their bits order as they do, and one key holds the whole order: f's bits above, g's
+        // bits inverted below.
+        public ulong Key;
         public int Cell;
+
+        public static ulong MakeKey(float f, float g)
+            => ((ulong)BitConverter.SingleToUInt32Bits(f) << 32) | ~BitConverter.SingleToUInt32Bits(g);
     }
 
     private void Visit(int cell, float g, int parent, float f, int search)
     {
-        bool known = _stamp[cell] == 2 * search;
-        if (!known)
+        ref var c = ref _cells[cell];
+        if (c.Stamp != 2 * search)
         {
-            _stamp[cell] = 2 * search;
-            _heapPos[cell] = -1;
+            c.Stamp = 2 * search;
+            c.HeapPos = -1;
         }
-        _g[cell] = g;
-        _parent[cell] = parent;
-        int at = _heapPos[cell];
+        c.G = g;
+        c.Parent = parent;
+        int at = c.HeapPos;
         if (at < 0)
         {
             at = _heapCount++;
-            _heapPos[cell] = at;
+            c.HeapPos = at;
         }
-        _heap[at] = new HeapEntry { F = f, G = g, Cell = cell };
+        _heap[at] = new HeapEntry { Key = HeapEntry.MakeKey(f, g), Cell = cell };
         Up(at);
     }
 
@@ -288,43 +302,42 @@ public sealed class Navigation : HostSystem
     {
         var heap = _heap;
         int top = heap[0].Cell;
-        _heapPos[top] = -1;
+        _cells[top].HeapPos = -1;
         _heapCount--;
         if (_heapCount > 0)
         {
             heap[0] = heap[_heapCount];
-            _heapPos[heap[0].Cell] = 0;
+            _cells[heap[0].Cell].HeapPos = 0;
             Down(0);
         }
         return top;
     }
 
-    // Lower f first; of equal f, the larger g (nearer the goal by the heuristic).
-    private static bool Less(in HeapEntry a, in HeapEntry b) => a.F < b.F || (a.F == b.F && a.G > b.G);
+    private static bool Less(in HeapEntry a, in HeapEntry b) => a.Key < b.Key;
 
     // Sift with the moving entry held aside: each step moves one entry, not a swap of two, and the order of
     // comparisons and moves is that of swapping, so the heap ends the same.
     private void Up(int i)
     {
         var heap = _heap;
-        var pos = _heapPos;
+        var cells = _cells;
         var e = heap[i];
         while (i > 0)
         {
             int p = (i - 1) / 2;
             if (!Less(e, heap[p])) break;
             heap[i] = heap[p];
-            pos[heap[i].Cell] = i;
+            cells[heap[i].Cell].HeapPos = i;
             i = p;
         }
         heap[i] = e;
-        pos[e.Cell] = i;
+        cells[e.Cell].HeapPos = i;
     }
 
     private void Down(int i)
     {
         var heap = _heap;
-        var pos = _heapPos;
+        var cells = _cells;
         int count = _heapCount;
         var e = heap[i];
         while (true)
@@ -335,11 +348,11 @@ public sealed class Navigation : HostSystem
             if (r < count && Less(heap[r], best)) m = r;
             if (m < 0) break;
             heap[i] = heap[m];
-            pos[heap[i].Cell] = i;
+            cells[heap[i].Cell].HeapPos = i;
             i = m;
         }
         heap[i] = e;
-        pos[e.Cell] = i;
+        cells[e.Cell].HeapPos = i;
     }
 
     protected internal override void Shutdown() => _surfaces.Clear();

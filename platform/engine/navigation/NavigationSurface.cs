@@ -17,6 +17,7 @@ public sealed class NavigationSurface : Component
     private bool[] _walkable = [];
     private float[] _height = [];
     private int[] _area = [];
+    private byte[] _moves = [];
 
     /// <summary>Layers of walkable ground.</summary>
     public LayerMask GroundMask = LayerMask.GetMask("Ground");
@@ -56,6 +57,13 @@ public sealed class NavigationSurface : Component
 
     /// <summary>Per cell, the number of its connected walkable area (from 1); 0 for cells not walkable.</summary>
     internal int[] Areas => _area;
+
+    /// <summary>
+    /// Per cell, the steps a path may take from it to its eight neighbours, one bit each in the order
+    /// (-1, -1), (0, -1), (1, -1), (-1, 0), (1, 0), (-1, 1), (0, 1), (1, 1) as (dx, dz): a step is allowed onto a
+    /// walkable cell of the grid, and a diagonal one only when both side cells are walkable too.
+    /// </summary>
+    internal byte[] Moves => _moves;
 
     /// <summary>How many separate walkable areas the grid has.</summary>
     public int AreaCount { get; private set; }
@@ -133,6 +141,7 @@ public sealed class NavigationSurface : Component
             }
         }
         LabelAreas();
+        BuildMoves();
         IsBuilt = true;
         if (WalkableCount == 0) Log.Warning($"Navigation surface '{Name}': no walkable cell was found.");
         return true;
@@ -163,6 +172,32 @@ public sealed class NavigationSurface : Component
             }
         }
     }
+
+    private void BuildMoves()
+    {
+        _moves = new byte[Width * Depth];
+        for (int z = 0; z < Depth; z++)
+        {
+            for (int x = 0; x < Width; x++)
+            {
+                int bits = 0, bit = 0;
+                for (int dz = -1; dz <= 1; dz++)
+                {
+                    for (int dx = -1; dx <= 1; dx++)
+                    {
+                        if (dx == 0 && dz == 0) continue;
+                        int nx = x + dx, nz = z + dz;
+                        bool ok = Open(nx, nz) && (dx == 0 || dz == 0 || (Open(nx, z) && Open(x, nz)));
+                        if (ok) bits |= 1 << bit;
+                        bit++;
+                    }
+                }
+                _moves[z * Width + x] = (byte)bits;
+            }
+        }
+    }
+
+    private bool Open(int x, int z) => x >= 0 && z >= 0 && x < Width && z < Depth && _walkable[z * Width + x];
 
     private void Fill(int cell, int label, Stack<int> stack)
     {

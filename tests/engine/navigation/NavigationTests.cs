@@ -99,6 +99,94 @@ public sealed class NavigationTests
         Assert.InRange(path.Corners[0].X, -20f, -19f);
     }
 
+    /// <summary>
+    /// The cheapest cost of a chain of steps between two cells, by a plain search over every cell: side steps
+    /// cost 1, diagonal ones the square root of 2 and only past two walkable side cells; infinite when none.
+    /// </summary>
+    private static float ReferenceCost(NavigationSurface s, int from, int to)
+    {
+        var cost = new float[s.Width * s.Depth];
+        Array.Fill(cost, float.PositiveInfinity);
+        var done = new bool[cost.Length];
+        cost[from] = 0f;
+        while (true)
+        {
+            int cur = -1;
+            for (int i = 0; i < cost.Length; i++)
+                if (!done[i] && float.IsFinite(cost[i]) && (cur < 0 || cost[i] < cost[cur])) cur = i;
+            if (cur < 0) return float.PositiveInfinity;
+            if (cur == to) return cost[cur];
+            done[cur] = true;
+            int cx = cur % s.Width, cz = cur / s.Width;
+            for (int dz = -1; dz <= 1; dz++)
+            {
+                for (int dx = -1; dx <= 1; dx++)
+                {
+                    if ((dx == 0 && dz == 0) || !Step(s, cx, cz, dx, dz)) continue;
+                    int next = (cz + dz) * s.Width + cx + dx;
+                    cost[next] = MathF.Min(cost[next], cost[cur] + (dx != 0 && dz != 0 ? MathF.Sqrt(2f) : 1f));
+                }
+            }
+        }
+    }
+
+    private static bool Open(NavigationSurface s, int x, int z) => x >= 0 && z >= 0 && x < s.Width && z < s.Depth && s.Walkable[z * s.Width + x];
+
+    private static bool Step(NavigationSurface s, int x, int z, int dx, int dz)
+        => Open(s, x + dx, z + dz) && (dx == 0 || dz == 0 || (Open(s, x + dx, z) && Open(s, x, z + dz)));
+
+    [Fact]
+    public void Searches_find_the_cheapest_chain_of_legal_steps_round_walls_corners_and_the_edges_of_the_grid()
+    {
+        using var host = TestHost.Create();
+        // Two blocks that meet only at a corner (no squeezing between them diagonally), a wall with a gap at the
+        // field's edge, and a post in the open.
+        var surface = Field(() =>
+        {
+            Block("Obstacle", new Vector3(-6, 1, -6), new Vector3(6, 2, 6));
+            Block("Obstacle", new Vector3(2, 1, 2), new Vector3(6, 2, 6));
+            Block("Obstacle", new Vector3(2, 1, 12), new Vector3(34, 2, 1));
+            Block("Obstacle", new Vector3(12, 1, -10), new Vector3(2, 2, 2));
+        });
+        var nav = host.GetSystem<Platform.Engine.Navigation>();
+        var path = new NavigationPath();
+        // The cells either side of the blocks' meeting corner: blocked diagonally, so they are far apart.
+        Assert.False(nav.IsClearLine(new Vector3(-2.5f, 0, -1.5f), new Vector3(-1.5f, 0, -2.5f)));
+        Assert.True(nav.PathDistance(new Vector3(-2.5f, 0, -1.5f), new Vector3(-1.5f, 0, -2.5f), path) > 10f);
+        Vector3[] points = [new(-19.5f, 0, -19.5f), new(-2.5f, 0, -1.5f), new(-1.5f, 0, -2.5f), new(-19.5f, 0, 19.5f), new(19.5f, 0, 19.5f),
+            new(5.5f, 0, 18.5f), new(15.3f, 0, -15.6f), new(-10.5f, 0, 0.5f), new(9.2f, 0, -10.5f), new(19.5f, 0, -19.5f), new(0.5f, 0, 15.5f)];
+        int searched = 0;
+        foreach (var a in points)
+        {
+            foreach (var b in points)
+            {
+                Assert.True(surface.IsWalkable(a) && surface.IsWalkable(b));
+                int before = nav.Searches;
+                Assert.True(nav.CalculatePath(a, b, path), $"{a} to {b}");
+                for (int i = 1; i < path.Corners.Count; i++)
+                    Assert.True(nav.IsClearLine(path.Corners[i - 1], path.Corners[i]), $"{a} to {b}: segment {i} crosses blocked ground: {string.Join(" ", path.Corners)}");
+                if (nav.Searches == before) continue;
+                searched++;
+                var cells = nav.LastCellPath;
+                Assert.True(surface.TryGetCell(a, out int ax, out int az));
+                Assert.True(surface.TryGetCell(b, out int bx, out int bz));
+                int from = az * surface.Width + ax, to = bz * surface.Width + bx;
+                Assert.Equal(from, cells[0]);
+                Assert.Equal(to, cells[^1]);
+                float cost = 0f;
+                for (int i = 1; i < cells.Count; i++)
+                {
+                    int x = cells[i - 1] % surface.Width, z = cells[i - 1] / surface.Width;
+                    int dx = cells[i] % surface.Width - x, dz = cells[i] / surface.Width - z;
+                    Assert.True(Math.Abs(dx) <= 1 && Math.Abs(dz) <= 1 && Step(surface, x, z, dx, dz), $"{a} to {b}: step {i} is not allowed");
+                    cost += dx != 0 && dz != 0 ? MathF.Sqrt(2f) : 1f;
+                }
+                Assert.Equal(ReferenceCost(surface, from, to), cost, 3);
+            }
+        }
+        Assert.True(searched > 40, $"only {searched} queries searched");
+    }
+
     [Fact]
     public void No_surface_means_no_path()
     {
