@@ -67,6 +67,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public bool DrawInstanced { get; set; } = true;
 
+    /// <summary>
+    /// Lit surfaces without a texture are drawn by a form of the lit shader that reads none (the same picture);
+    /// off, they read the plain white texture as textured ones do.
+    /// </summary>
+    public bool SkipWhiteTexture { get; set; } = true;
+
     /// <summary>Fewer copies than this are drawn one by one.</summary>
     public const int MinimumCopies = 2;
 
@@ -78,14 +84,51 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles handed to the graphics library in the last frame, over every view and copy.</summary>
+    public int TrianglesDrawn { get; private set; }
+
     /// <summary>Items of the last frame left out because no view could see them.</summary>
     public int CulledItems { get; private set; }
 
     /// <summary>Meshes uploaded to the graphics card now (their sub-meshes count once).</summary>
     public int UploadedMeshCount => _meshes.Count;
 
-    /// <summary>Beyond this distance from the camera a mesh with a lower level of detail draws that one (twice it, the next).</summary>
+    /// <summary>
+    /// Beyond this distance from the camera a mesh with a lower level of detail draws that one (twice it, the
+    /// next), where the lower level does not say how far its surface lies from the shape.
+    /// </summary>
     public float DetailDistance { get; set; } = 40f;
+
+    /// <summary>
+    /// A lower level that says how far its surface lies from the shape (the built-in round shapes) is drawn once
+    /// that error covers less than this many pixels on screen: small or far parts lose facets nobody could see.
+    /// </summary>
+    public float DetailPixels { get; set; } = 1f;
+
+    /// <summary>
+    /// The level of detail to draw of <paramref name="mesh"/>, never finer than the mesh itself. <paramref name="pixels"/>
+    /// is how many pixels one unit of the mesh's own space covers on screen at its nearest; a lower level whose
+    /// <see cref="EngineMesh.SurfaceError"/> is known is taken while its error stays within <paramref name="errorPixels"/>,
+    /// one that gives none by the distance alone (one level per <paramref name="detailDistance"/>).
+    /// </summary>
+    internal static EngineMesh Detail(EngineMesh mesh, float distance, float pixels, float detailDistance, float errorPixels)
+    {
+        float far = detailDistance;
+        while (mesh.LowerDetail is { VertexCount: > 0 } lower)
+        {
+            if (lower.SurfaceError > 0f)
+            {
+                if (!(lower.SurfaceError * pixels <= errorPixels)) break;
+            }
+            else
+            {
+                if (!(distance > far)) break;
+                far += detailDistance;
+            }
+            mesh = lower;
+        }
+        return mesh;
+    }
 
     /// <summary>A mesh the render list has not held for this many frames is released (a scene that was unloaded leaves its meshes so).</summary>
     public const int ReleaseAfterFrames = 120;
@@ -105,6 +148,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // meshes the list has not held for a while.
             _frame++;
             DrawCalls = 0;
+            TrianglesDrawn = 0;
             CulledItems = 0;
             ParticleMilliseconds = 0;
             if (_frame % 60 == 0) ReleaseUnusedMeshes();
@@ -135,7 +179,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var viewSize = view.Target is { } drawnInto ? new Vector2(drawnInto.Width, drawnInto.Height) : WindowViewSize ?? new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         shaders.SetView(list.Light, in view, FogDensity, viewSize);
 
-        Gather(list, in view, shaders, new Frustum(view, viewSize.X / MathF.Max(1f, viewSize.Y)));
+        Gather(list, in view, shaders, new Frustum(view, viewSize.X / MathF.Max(1f, viewSize.Y), viewSize.Y));
         // Nearest first; the unlit ones carry keys past every distance, in list order.
         Array.Sort(_opaqueKeys, _opaque, 0, _opaqueCount);
         Rlgl.SetCullFace(0);
@@ -146,7 +190,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 int g = _opaque[i].Group;
                 if (g < 0) Submit(in _opaque[i], RecordedPass.Opaque);
-                else if (_groups[g].Drawn == 0) SubmitGroup(g, shaders.LitInstanced);
+                else if (_groups[g].Drawn == 0) SubmitGroup(g, ReferenceEquals(_opaque[i].Shader, shaders.LitUntextured) ? shaders.LitUntexturedInstanced : shaders.LitInstanced);
             }
         }
         else
@@ -210,12 +254,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // graphics card (only meshes no longer listed are released), so turning round uploads nothing.
             KeepUploaded(engineMesh);
             // Leave out what the view cannot see, and draw far meshes at their lower detail.
-            if (!frustum.Sees(engineMesh, item.World, out float distance))
+            if (!frustum.Sees(engineMesh, item.World, out float distance, out float pixels))
             {
                 CulledItems++;
                 continue;
             }
-            for (float far = DetailDistance; distance > far && engineMesh.LowerDetail is { VertexCount: > 0 } lower; far += DetailDistance) engineMesh = lower;
+            engineMesh = Detail(engineMesh, distance, pixels, DetailDistance, DetailPixels);
             var meshes = Mesh(engineMesh);
             if ((uint)item.SubMesh >= (uint)meshes.Length) continue;
             var m = item.Material;
@@ -231,6 +275,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Transform = Matrix4x4.Transpose(item.World * Mirror),
                 Group = -1,
             };
+            if (ReferenceEquals(draw.Shader, shaders.Lit) && draw.Texture.Id == _white.Id && SkipWhiteTexture) draw.Shader = shaders.LitUntextured;
             if (m is { Translucent: true })
             {
                 Add(ref _translucent, ref _translucentKeys, ref _translucentCount, in draw, distance);
@@ -265,6 +310,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         map->Texture = d.Texture;
         Raylib.DrawMesh(d.Mesh, material, d.Transform);
         DrawCalls++;
+        TrianglesDrawn += d.Mesh.TriangleCount;
         Recording?.Add(new RecordedDraw(d.Mesh, d.Shader.Kind, d.Color, d.Texture, d.Transform, pass));
     }
 
@@ -279,7 +325,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _opaqueCount; i++)
         {
             ref var d = ref _opaque[i];
-            if (!ReferenceEquals(d.Shader, shaders.Lit) || d.Mesh.VaoId == 0) continue;
+            if (!(ReferenceEquals(d.Shader, shaders.Lit) || ReferenceEquals(d.Shader, shaders.LitUntextured)) || d.Mesh.VaoId == 0) continue;
             var key = (d.Mesh.VaoId, d.Texture.Id);
             if (!_groupOf.TryGetValue(key, out int g))
             {
@@ -318,7 +364,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             // The draw's matrix is already the library's (transposed); the shader reads the model matrix by columns.
             var c = d.Color;
-            _instances[group.Start + group.Filled++] = new Instance { Model = Matrix4x4.Transpose(d.Transform), Color = new Vector4(c.R, c.G, c.B, c.A) / 255f };
+            var model = Matrix4x4.Transpose(d.Transform);
+            // The shader reads our rows as its model matrix's columns, so the normal matrix it needs (the inverse
+            // transpose of that) has our inverse's columns as its columns.
+            if (!Matrix4x4.Invert(model, out var inverse)) inverse = model;
+            _instances[group.Start + group.Filled++] = new Instance
+            {
+                Model = model,
+                Color = new Vector4(c.R, c.G, c.B, c.A) / 255f,
+                Normal0 = new Vector4(inverse.M11, inverse.M21, inverse.M31, 0f),
+                Normal1 = new Vector4(inverse.M12, inverse.M22, inverse.M32, 0f),
+                Normal2 = new Vector4(inverse.M13, inverse.M23, inverse.M33, 0f),
+            };
         }
         UploadInstances(total);
         return instanced;
@@ -356,10 +413,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int stride = sizeof(Instance), start = group.Start * stride;
         for (int k = 0; k < 4; k++) InstanceAttribute(program.InstanceTransform + k, stride, start + k * 16);
         InstanceAttribute(program.InstanceColor, stride, start + 64);
+        for (int k = 0; k < 3; k++) InstanceAttribute(program.InstanceNormal + k, stride, start + 80 + k * 16, 3);
         Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, group.Count);
+        TrianglesDrawn += mesh.TriangleCount * group.Count;
         // The mesh's vertex arrays are shared with the single draws: leave them as they were.
         for (int k = 0; k < 4; k++) Rlgl.DisableVertexAttribute((uint)(program.InstanceTransform + k));
         Rlgl.DisableVertexAttribute((uint)program.InstanceColor);
+        for (int k = 0; k < 3; k++) Rlgl.DisableVertexAttribute((uint)(program.InstanceNormal + k));
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
@@ -375,11 +435,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private static void InstanceAttribute(int location, int stride, int offset)
+    private static void InstanceAttribute(int location, int stride, int offset, int size = 4)
     {
         if (location < 0) return;
         Rlgl.EnableVertexAttribute((uint)location);
-        Rlgl.SetVertexAttribute((uint)location, 4, GlFloat, false, stride, offset);
+        Rlgl.SetVertexAttribute((uint)location, size, GlFloat, false, stride, offset);
         Rlgl.SetVertexAttributeDivisor((uint)location, 1);
     }
 
@@ -584,11 +644,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int FirstDraw;
     }
 
-    /// <summary>One copy as the instanced shader reads it: model matrix (columns) and colour.</summary>
+    /// <summary>One copy as the instanced shader reads it: model matrix (columns), colour and normal matrix (three columns, padded).</summary>
     private struct Instance
     {
         public Matrix4x4 Model;
         public Vector4 Color;
+        public Vector4 Normal0;
+        public Vector4 Normal1;
+        public Vector4 Normal2;
     }
 
     /// <summary>One of our shaders with its material and the places of its uniforms (-1 where it has none).</summary>
@@ -612,6 +675,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ColDiffuse = Raylib.GetShaderLocation(Shader, "colDiffuse");
             InstanceTransform = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
             InstanceColor = Raylib.GetShaderLocationAttrib(Shader, "instanceColor");
+            InstanceNormal = Raylib.GetShaderLocationAttrib(Shader, "instanceNormal");
         }
 
         public ShaderKind Kind { get; }
@@ -632,6 +696,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int ColDiffuse { get; }
         public int InstanceTransform { get; }
         public int InstanceColor { get; }
+        public int InstanceNormal { get; }
 
         public void Set(int location, Vector3 value)
         {
@@ -659,14 +724,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         public ShaderSet(bool clip)
         {
-            Lit = new ShaderProgram(ShaderKind.Lit, clip ? Shaders.LitFragment : Shaders.WithoutClip(Shaders.LitFragment));
-            LitInstanced = new ShaderProgram(ShaderKind.Lit, clip ? Shaders.LitFragment : Shaders.WithoutClip(Shaders.LitFragment), Shaders.InstancedVertex);
+            string lit = clip ? Shaders.LitFragment : Shaders.WithoutClip(Shaders.LitFragment);
+            Lit = new ShaderProgram(ShaderKind.Lit, lit);
+            LitInstanced = new ShaderProgram(ShaderKind.Lit, lit, Shaders.InstancedVertex);
+            LitUntextured = new ShaderProgram(ShaderKind.Lit, Shaders.WithoutTexture(lit));
+            LitUntexturedInstanced = new ShaderProgram(ShaderKind.Lit, Shaders.WithoutTexture(lit), Shaders.InstancedVertex);
             Unlit = new ShaderProgram(ShaderKind.Unlit, clip ? Shaders.UnlitFragment : Shaders.WithoutClip(Shaders.UnlitFragment));
             Reflection = new ShaderProgram(ShaderKind.Reflection, clip ? Shaders.ReflectionFragment : Shaders.WithoutClip(Shaders.ReflectionFragment));
         }
 
         public ShaderProgram Lit { get; }
         public ShaderProgram LitInstanced { get; }
+        public ShaderProgram LitUntextured { get; }
+        public ShaderProgram LitUntexturedInstanced { get; }
         public ShaderProgram Unlit { get; }
         public ShaderProgram Reflection { get; }
 
@@ -675,7 +745,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             // The plane goes through the same Z mirror as the positions.
             var clip = new Vector4(view.ClipPlane.X, view.ClipPlane.Y, -view.ClipPlane.Z, view.ClipPlane.W);
-            foreach (var lit in (ReadOnlySpan<ShaderProgram>)[Lit, LitInstanced])
+            foreach (var lit in (ReadOnlySpan<ShaderProgram>)[Lit, LitInstanced, LitUntextured, LitUntexturedInstanced])
             {
                 lit.Set(lit.LightDir, Flip(light.Direction));
                 lit.Set(lit.LightColor, new Vector3(light.Color.R, light.Color.G, light.Color.B));
@@ -694,6 +764,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Raylib.UnloadShader(Lit.Shader);
             Raylib.UnloadShader(LitInstanced.Shader);
+            Raylib.UnloadShader(LitUntextured.Shader);
+            Raylib.UnloadShader(LitUntexturedInstanced.Shader);
             Raylib.UnloadShader(Unlit.Shader);
             Raylib.UnloadShader(Reflection.Shader);
         }
@@ -712,9 +784,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly struct Frustum
     {
         private readonly Vector3 _eye, _forward, _right, _up;
-        private readonly float _near, _far, _tanX, _tanY, _secX, _secY;
+        private readonly float _near, _far, _tanX, _tanY, _secX, _secY, _pixelsPerUnit;
 
-        public Frustum(in RenderView view, float aspect)
+        public Frustum(in RenderView view, float aspect, float viewHeight)
         {
             _eye = view.Position;
             _forward = Vector3.Normalize(view.Forward);
@@ -726,10 +798,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _tanX = _tanY * aspect;
             _secY = MathF.Sqrt(1f + _tanY * _tanY);
             _secX = MathF.Sqrt(1f + _tanX * _tanX);
+            // Pixels a unit covers at a depth of one unit straight ahead.
+            _pixelsPerUnit = viewHeight / (2f * MathF.Max(_tanY, 1e-4f));
         }
 
-        /// <summary>False when the mesh placed by <paramref name="world"/> lies wholly outside; the distance to its centre either way.</summary>
-        public bool Sees(EngineMesh mesh, in Matrix4x4 world, out float distance)
+        /// <summary>
+        /// False when the mesh placed by <paramref name="world"/> lies wholly outside; the distance to its centre
+        /// either way, and how many pixels one unit of the mesh's own space covers at its nearest (at most: its
+        /// largest scale, at the depth of the bounding sphere's near side, or of the near plane inside it).
+        /// </summary>
+        public bool Sees(EngineMesh mesh, in Matrix4x4 world, out float distance, out float pixels)
         {
             var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
             float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
@@ -738,6 +816,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var d = centre - _eye;
             distance = d.Length();
             float z = Vector3.Dot(d, _forward);
+            pixels = _pixelsPerUnit * scale / MathF.Max(z - radius, MathF.Max(_near, 1e-3f));
             if (z + radius < _near || z - radius > _far) return false;
             float x = Vector3.Dot(d, _right), y = Vector3.Dot(d, _up);
             // Distance of the centre outside each side plane, against the radius.

@@ -16,6 +16,15 @@ internal static class Shaders
     /// <summary>The fragment shader without its clip test: the same picture for a view with no clip plane.</summary>
     public static string WithoutClip(string fragment) => fragment.Replace(ClipTest, "", StringComparison.Ordinal);
 
+    /// <summary>The lit shader's read of the texture, which a surface without a texture (white) does not need.</summary>
+    public const string TextureRead = "texture(texture0, fragTexCoord) * ";
+
+    /// <summary>
+    /// The fragment shader without its texture read, for surfaces drawn with the plain white texture: the same
+    /// picture, and a texture lookup less for every pixel, which a software rasteriser pays for in full.
+    /// </summary>
+    public static string WithoutTexture(string fragment) => fragment.Replace(TextureRead, "", StringComparison.Ordinal);
+
     public const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -40,9 +49,11 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// The vertex shader for many copies of one mesh in one draw: each copy's model matrix and colour come per
-    /// instance instead of as uniforms, and <c>mvp</c> holds only the view and projection. Same outputs as
-    /// <see cref="Vertex"/>, so it goes with the same fragment shaders (their <c>colDiffuse</c> set to white).
+    /// The vertex shader for many copies of one mesh in one draw: each copy's model matrix, normal matrix and
+    /// colour come per instance instead of as uniforms, and <c>mvp</c> holds only the view and projection. Same
+    /// outputs as <see cref="Vertex"/>, so it goes with the same fragment shaders (their <c>colDiffuse</c> set to
+    /// white). The normal matrix is worked out once per copy on our side: inverting it here would be done for
+    /// every vertex, on the processor, under a software rasteriser.
     /// </summary>
     public const string InstancedVertex = """
         #version 330
@@ -52,6 +63,7 @@ internal static class Shaders
         in vec4 vertexColor;
         in mat4 instanceTransform;
         in vec4 instanceColor;
+        in mat3 instanceNormal;
         uniform mat4 mvp;
         out vec2 fragTexCoord;
         out vec4 fragColor;
@@ -61,7 +73,7 @@ internal static class Shaders
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor * instanceColor;
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            fragNormal = normalize(instanceNormal * vertexNormal);
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragWorld = world.xyz;
             gl_Position = mvp * world;

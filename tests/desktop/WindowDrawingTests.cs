@@ -132,7 +132,9 @@ public class WindowDrawingTests
         Block("Textured too", new Vector3(2, 3.2f, 2), cube, new Material("Checked", Color.White, checks));
         Block("Alone", new Vector3(0, 3.2f, 0), Mesh.Primitive(PrimitiveType.Sphere), new Material("Alone", Color.Yellow));
 
-        var one = Picture(host, window!, instanced: false);
+        // Every copy at the level it was given, whatever its size on screen: this is about drawing them together.
+        window!.Scene!.DetailPixels = 0f;
+        var one = Picture(host, window, instanced: false);
         int singleDraws = window!.DrawCalls;
         var together = Picture(host, window, instanced: true);
         Assert.Equal((9, 4), (singleDraws, window.DrawCalls));
@@ -147,7 +149,26 @@ public class WindowDrawingTests
         }
         // Only edge pixels may round the other way.
         Assert.True(differing < 40, $"{differing} pixels differ between drawing copies together and one by one");
+
+        // Surfaces without a texture skip reading the white one: not a pixel changes, alone or together.
+        window.Scene.SkipWhiteTexture = false;
+        Assert.Equal(0, Differing(together, Picture(host, window, instanced: true)));
+        Assert.Equal(0, Differing(one, Picture(host, window, instanced: false)));
         Assert.Empty(host.Lines(LogLevel.Error));
+    }
+
+    private static int Differing(Texture one, Texture other)
+    {
+        int differing = 0;
+        for (int y = 0; y < one.Height; y++)
+        {
+            for (int x = 0; x < one.Width; x++)
+            {
+                Color a = one.GetPixel(x, y), b = other.GetPixel(x, y);
+                if (a != b) differing++;
+            }
+        }
+        return differing;
     }
 
     private static Texture Picture(Host host, DesktopBackend window, bool instanced)

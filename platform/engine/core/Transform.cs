@@ -414,8 +414,7 @@ public sealed class Transform : Component
 
     private void Recalculate()
     {
-        CurrentLocalRotation();
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        var local = LocalMatrix(_localScale, CurrentLocalRotation(), _localPosition);
         if (_parent is null)
         {
             _localToWorld = local;
@@ -431,6 +430,23 @@ public sealed class Transform : Component
         }
         _dirty = false;
         _inverseValid = false;
+    }
+
+    /// <summary>
+    /// Scale, then rotation, then translation: bit for bit the product of the three matrices, written out. With
+    /// finite values every term the product adds to a scaled rotation entry is a zero, so an entry is its one
+    /// product (a zero coming out as +0); anything not finite takes the product itself, whose NaNs spread further.
+    /// </summary>
+    internal static Matrix4x4 LocalMatrix(Vector3 s, Quaternion q, Vector3 p)
+    {
+        var r = Matrix4x4.CreateFromQuaternion(q);
+        if (!float.IsFinite(s.X + s.Y + s.Z + p.X + p.Y + p.Z + q.X + q.Y + q.Z + q.W))
+            return Matrix4x4.CreateScale(s) * r * Matrix4x4.CreateTranslation(p);
+        return new Matrix4x4(
+            r.M11 * s.X + 0f, r.M12 * s.X + 0f, r.M13 * s.X + 0f, 0f,
+            r.M21 * s.Y + 0f, r.M22 * s.Y + 0f, r.M23 * s.Y + 0f, 0f,
+            r.M31 * s.Z + 0f, r.M32 * s.Z + 0f, r.M33 * s.Z + 0f, 0f,
+            p.X + 0f, p.Y + 0f, p.Z + 0f, 1f);
     }
 
     private static Matrix4x4 Invert(in Matrix4x4 m, Quaternion rotation, Vector3 scale)

@@ -13,7 +13,10 @@ public sealed class Mesh
     /// <summary>Index lists are 16-bit on the window backend; larger meshes are refused.</summary>
     public const int MaxVertices = 65535;
 
-    private static readonly Mesh?[] SharedPrimitives = new Mesh?[6 * 3];
+    /// <summary>Levels of detail of the built-in round shapes: 0 full, up to this one the coarsest.</summary>
+    public const int CoarsestPrimitiveLevel = 3;
+
+    private static readonly Mesh?[] SharedPrimitives = new Mesh?[6 * (CoarsestPrimitiveLevel + 1)];
     private static readonly object SharedLock = new();
 
     private Vector3[] _vertices = [];
@@ -60,21 +63,35 @@ public sealed class Mesh
     /// <summary>Grows on every change.</summary>
     public int Version { get; private set; }
 
-    /// <summary>A coarser version of this mesh, drawn when the quality level caps the level of detail.</summary>
+    /// <summary>A coarser version of this mesh, drawn when the quality level caps the level of detail or the mesh is small on screen.</summary>
     public Mesh? LowerDetail { get; set; }
 
-    /// <summary>The shared, read-only built-in mesh of a shape at a level of detail (0 full, 1 and 2 coarser).</summary>
+    /// <summary>
+    /// How far, at most, this mesh's surface lies from the smooth shape it stands for, in the mesh's own units;
+    /// 0 when unknown. The window draws a lower level of detail in place of a finer one while that level's error
+    /// stays under a fraction of a pixel on screen.
+    /// </summary>
+    public float SurfaceError
+    {
+        get => _surfaceError;
+        // A negative or not-a-number error would let any level pass for fine enough: taken as unknown.
+        set => _surfaceError = float.IsFinite(value) && value > 0f ? value : 0f;
+    }
+
+    private float _surfaceError;
+
+    /// <summary>The shared, read-only built-in mesh of a shape at a level of detail (0 full, 1 to 3 ever coarser).</summary>
     public static Mesh Primitive(PrimitiveType type, int lod = 0)
     {
-        lod = Math.Clamp(lod, 0, 2);
-        int slot = (int)type * 3 + lod;
+        lod = Math.Clamp(lod, 0, CoarsestPrimitiveLevel);
+        int slot = (int)type * (CoarsestPrimitiveLevel + 1) + lod;
         lock (SharedLock)
         {
             if (SharedPrimitives[slot] is { } found) return found;
             var mesh = PrimitiveMeshes.Build(type, lod);
             mesh.IsReadOnly = true;
             SharedPrimitives[slot] = mesh;
-            if (lod < 2 && PrimitiveMeshes.HasDetailLevels(type))
+            if (lod < CoarsestPrimitiveLevel && PrimitiveMeshes.HasDetailLevels(type))
             {
                 // Built outside-in so the chain is complete before anyone sees the finer mesh.
                 mesh.LowerDetail = Primitive(type, lod + 1);
@@ -84,7 +101,7 @@ public sealed class Mesh
     }
 
     /// <summary>A new, writable copy of a built-in shape.</summary>
-    public static Mesh CreatePrimitive(PrimitiveType type, int lod = 0) => PrimitiveMeshes.Build(type, Math.Clamp(lod, 0, 2));
+    public static Mesh CreatePrimitive(PrimitiveType type, int lod = 0) => PrimitiveMeshes.Build(type, Math.Clamp(lod, 0, CoarsestPrimitiveLevel));
 
     /// <summary>
     /// Replaces the mesh's data. Normals are computed from the triangles when not given; colours and texture

@@ -10,8 +10,8 @@ internal static class PrimitiveMeshes
     public static Mesh Build(PrimitiveType type, int lod)
     {
         var b = new Builder();
-        int slices = lod switch { 0 => 32, 1 => 16, _ => 10 };
-        int stacks = lod switch { 0 => 16, 1 => 10, _ => 6 };
+        int slices = lod switch { 0 => 32, 1 => 16, 2 => 10, _ => 6 };
+        int stacks = lod switch { 0 => 16, 1 => 10, 2 => 6, _ => 4 };
         switch (type)
         {
             case PrimitiveType.Cube:
@@ -43,8 +43,22 @@ internal static class PrimitiveMeshes
                 b.Tri(0, 2, 3);
                 break;
         }
-        return Mesh.FromBuilt(lod == 0 ? type.ToString() : $"{type} (detail {lod})", b.V, b.N, b.Uv, b.I);
+        var mesh = Mesh.FromBuilt(lod == 0 ? type.ToString() : $"{type} (detail {lod})", b.V, b.N, b.Uv, b.I);
+        mesh.SurfaceError = SurfaceError(type, slices, stacks);
+        return mesh;
     }
+
+    /// <summary>
+    /// The farthest the facets of a round shape of radius 0.5 lie inside the smooth surface: a facet's middle is
+    /// half a step of longitude and half a step of latitude away from its corners on the sphere. Cylinders have
+    /// no latitude steps. Flat shapes are exact.
+    /// </summary>
+    public static float SurfaceError(PrimitiveType type, int slices, int stacks) => type switch
+    {
+        PrimitiveType.Sphere or PrimitiveType.Capsule => 0.5f * (1f - MathF.Cos(MathF.PI / slices) * MathF.Cos(MathF.PI / (2 * stacks))),
+        PrimitiveType.Cylinder => 0.5f * (1f - MathF.Cos(MathF.PI / slices)),
+        _ => 0f,
+    };
 
     private sealed class Builder
     {

@@ -11,7 +11,7 @@ public class MeshTests
         var data = new TheoryData<PrimitiveType, int>();
         foreach (var t in Enum.GetValues<PrimitiveType>())
         {
-            for (int lod = 0; lod < 3; lod++) data.Add(t, lod);
+            for (int lod = 0; lod <= Mesh.CoarsestPrimitiveLevel; lod++) data.Add(t, lod);
         }
         return data;
     }
@@ -41,7 +41,67 @@ public class MeshTests
             _ => new Vector3(1f, 1f, 0f),
         };
         // Coarser rings fall a little inside the round outline.
-        Assert.True(Vector3.Distance(expected, size) < (lod == 0 ? 0.02f : 0.08f), $"{shape} is {size}");
+        Assert.True(Vector3.Distance(expected, size) < (lod == 0 ? 0.02f : lod < 3 ? 0.08f : 0.15f), $"{shape} is {size}");
+    }
+
+    [Fact]
+    public void A_round_shapes_surface_error_bounds_how_far_its_facets_lie_inside_the_smooth_shape()
+    {
+        foreach (var shape in (PrimitiveType[])[PrimitiveType.Sphere, PrimitiveType.Capsule, PrimitiveType.Cylinder])
+        {
+            float finer = 0f;
+            for (int lod = 0; lod <= Mesh.CoarsestPrimitiveLevel; lod++)
+            {
+                var mesh = Mesh.Primitive(shape, lod);
+                float worst = WorstDepth(mesh, shape);
+                // A bound, and a close one: a loose figure would keep detail nobody can see.
+                Assert.InRange(worst, 0.6f * mesh.SurfaceError, mesh.SurfaceError + 1e-4f);
+                Assert.True(mesh.SurfaceError > finer, $"{shape} level {lod} is no coarser than the level above");
+                finer = mesh.SurfaceError;
+                Assert.Same(lod < Mesh.CoarsestPrimitiveLevel ? Mesh.Primitive(shape, lod + 1) : null, mesh.LowerDetail);
+            }
+        }
+        foreach (var flat in (PrimitiveType[])[PrimitiveType.Cube, PrimitiveType.Plane, PrimitiveType.Quad])
+        {
+            Assert.Equal(0f, Mesh.Primitive(flat).SurfaceError);
+            Assert.Null(Mesh.Primitive(flat).LowerDetail);
+        }
+        // Nonsense is taken as unknown, not as a licence to draw any level.
+        var made = new Mesh("Made") { SurfaceError = float.NaN };
+        Assert.Equal(0f, made.SurfaceError);
+        made.SurfaceError = -1f;
+        Assert.Equal(0f, made.SurfaceError);
+    }
+
+    /// <summary>The deepest that points spread over the facets lie inside the smooth shape of radius 0.5.</summary>
+    private static float WorstDepth(Mesh mesh, PrimitiveType shape)
+    {
+        var v = mesh.Vertices;
+        var n = mesh.Normals;
+        var idx = mesh.Indices;
+        float worst = 0f;
+        for (int i = 0; i < idx.Length; i += 3)
+        {
+            Vector3 a = v[idx[i]], b = v[idx[i + 1]], c = v[idx[i + 2]];
+            // The flat ends of a cylinder are flat in the smooth shape too.
+            if (shape == PrimitiveType.Cylinder && MathF.Abs(n[idx[i]].Y) > 0.5f) continue;
+            const int steps = 8;
+            for (int p = 0; p <= steps; p++)
+            {
+                for (int q = 0; q <= steps - p; q++)
+                {
+                    var point = a + (b - a) * (p / (float)steps) + (c - a) * (q / (float)steps);
+                    float from = shape switch
+                    {
+                        PrimitiveType.Sphere => point.Length(),
+                        PrimitiveType.Capsule => (point - new Vector3(0f, Math.Clamp(point.Y, -0.5f, 0.5f), 0f)).Length(),
+                        _ => new Vector2(point.X, point.Z).Length(),
+                    };
+                    worst = MathF.Max(worst, 0.5f - from);
+                }
+            }
+        }
+        return worst;
     }
 
     [Fact]
