@@ -35,6 +35,7 @@ public sealed class PhysicsWorld : HostSystem
     // (many times a frame) needs no array-store type check; sized with the colliders as they join.
     private Candidate[] _candidates = new Candidate[256];
     private int _candidateCount;
+    private int _candidatesUsed; // how far the buffer may hold colliders, to let go of them when colliders leave
     private readonly Dictionary<long, ContactPair> _pairIndex = new(256);
     private readonly List<ContactPair> _pairs = new(256);
     private readonly Stack<ContactPair> _pairPool = new();
@@ -107,6 +108,7 @@ public sealed class PhysicsWorld : HostSystem
         RemoveFromGrid(c);
         _colliders.Remove(c);
         c.CachedTransform?.Colliders?.Remove(c);
+        ForgetCandidates();
         c.World = null;
         for (int i = 0; i < _pairs.Count; i++)
         {
@@ -258,6 +260,7 @@ public sealed class PhysicsWorld : HostSystem
         }
         for (int i = 0; i < _oversized.Count; i++) found[n++].Collider = _oversized[i];
         _candidateCount = n;
+        if (n > _candidatesUsed) _candidatesUsed = n;
         return true;
     }
 
@@ -273,7 +276,15 @@ public sealed class PhysicsWorld : HostSystem
         var found = _candidates;
         for (int i = 0; i < _colliders.Count; i++) found[i].Collider = _colliders[i];
         _candidateCount = _colliders.Count;
+        if (_candidateCount > _candidatesUsed) _candidatesUsed = _candidateCount;
         return new ReadOnlySpan<Candidate>(found, 0, _candidateCount);
+    }
+
+    /// <summary>Lets go of the colliders the buffer still holds, so that a collider gone (and its scene) can be collected.</summary>
+    private void ForgetCandidates()
+    {
+        Array.Clear(_candidates, 0, _candidatesUsed);
+        _candidatesUsed = _candidateCount = 0;
     }
 
     private struct Candidate
@@ -528,6 +539,7 @@ public sealed class PhysicsWorld : HostSystem
         _moved.Clear();
         _colliders.Clear();
         _oversized.Clear();
+        ForgetCandidates();
         _cells.Clear();
     }
 
