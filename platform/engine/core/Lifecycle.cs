@@ -93,11 +93,37 @@ internal sealed class Lifecycle
         _pendingStart.RemoveAll(static c => c.Started || c.IsDestroyed);
     }
 
-    internal void FixedUpdate() => ForEachActive(_fixed, static c => c.OnFixedUpdate(), "OnFixedUpdate");
+    internal void FixedUpdate() => ForEachActive<FixedStep>(_fixed);
 
-    internal void Update() => ForEachActive(_update, static c => c.OnUpdate(), "OnUpdate");
+    internal void Update() => ForEachActive<UpdateStep>(_update);
 
-    internal void LateUpdate() => ForEachActive(_late, static c => c.OnLateUpdate(), "OnLateUpdate");
+    internal void LateUpdate() => ForEachActive<LateStep>(_late);
+
+    // The per-frame steps as types, so each pass over its list calls the component's method directly (no
+    // delegate between the loop and every component).
+    private interface IStep
+    {
+        static abstract string Name { get; }
+        static abstract void Run(Component c);
+    }
+
+    private struct FixedStep : IStep
+    {
+        public static string Name => "OnFixedUpdate";
+        public static void Run(Component c) => c.OnFixedUpdate();
+    }
+
+    private struct UpdateStep : IStep
+    {
+        public static string Name => "OnUpdate";
+        public static void Run(Component c) => c.OnUpdate();
+    }
+
+    private struct LateStep : IStep
+    {
+        public static string Name => "OnLateUpdate";
+        public static void Run(Component c) => c.OnLateUpdate();
+    }
 
     internal void SceneLoaded(Scene scene)
     {
@@ -155,7 +181,7 @@ internal sealed class Lifecycle
     /// pass are appended (and wait for the next frame), destroyed ones leave a null slot until <see cref="Compact"/>
     /// at the end of the frame, so no index moves while the pass runs and no copy is needed.
     /// </summary>
-    private void ForEachActive(List<Component?> list, Action<Component> step, string name)
+    private void ForEachActive<TStep>(List<Component?> list) where TStep : struct, IStep
     {
         int n = list.Count;
         for (int i = 0; i < n; i++)
@@ -164,11 +190,11 @@ internal sealed class Lifecycle
             if (c is null || !c.Started || !c.IsActiveAndEnabled) continue;
             try
             {
-                step(c);
+                TStep.Run(c);
             }
             catch (Exception e)
             {
-                Report(c, name, e);
+                Report(c, TStep.Name, e);
             }
         }
     }

@@ -22,6 +22,9 @@ public sealed class Transform : Component
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
+    // World rotation and lossy scale of a child are worked out when first read after a move, not with the matrix:
+    // most moved children are only asked where they are.
+    private bool _derivedValid = true;
     private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
     private bool _inverseValid;
     private int _version;
@@ -128,6 +131,7 @@ public sealed class Transform : Component
             // A root's world rotation is its local one (as Recalculate sets it): no need to build the matrix.
             if (_parent is null) return CurrentLocalRotation();
             if (_dirty) Recalculate();
+            if (!_derivedValid) Derive();
             return _worldRotation;
         }
         set
@@ -151,6 +155,7 @@ public sealed class Transform : Component
         get
         {
             if (_dirty) Recalculate();
+            if (!_derivedValid) Derive();
             return _lossyScale;
         }
     }
@@ -191,6 +196,7 @@ public sealed class Transform : Component
             if (_dirty) Recalculate();
             if (!_inverseValid)
             {
+                if (!_derivedValid) Derive();
                 _worldToLocal = Invert(_localToWorld, _worldRotation, _lossyScale);
                 _inverseValid = true;
             }
@@ -414,23 +420,48 @@ public sealed class Transform : Component
 
     private void Recalculate()
     {
-        CurrentLocalRotation();
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        var local = LocalMatrix(_localScale, CurrentLocalRotation(), _localPosition);
         if (_parent is null)
         {
             _localToWorld = local;
             _worldRotation = _localRotation;
             _lossyScale = _localScale;
+            _derivedValid = true;
         }
         else
         {
             var parentMatrix = _parent.LocalToWorld;
             _localToWorld = local * parentMatrix;
-            _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
-            _lossyScale = _parent._lossyScale * _localScale;
+            _derivedValid = false;
         }
         _dirty = false;
         _inverseValid = false;
+    }
+
+    /// <summary>A child's world rotation and lossy scale, from its parent's as they stand (it is clean, so they have not moved since).</summary>
+    private void Derive()
+    {
+        var parent = _parent!;
+        _worldRotation = Quaternion.Normalize(parent.Rotation * _localRotation);
+        _lossyScale = parent.LossyScale * _localScale;
+        _derivedValid = true;
+    }
+
+    /// <summary>
+    /// Scale, then rotation, then translation: bit for bit the product of the three matrices, written out. With
+    /// finite values every term the product adds to a scaled rotation entry is a zero, so an entry is its one
+    /// product (a zero coming out as +0); anything not finite takes the product itself, whose NaNs spread further.
+    /// </summary>
+    internal static Matrix4x4 LocalMatrix(Vector3 s, Quaternion q, Vector3 p)
+    {
+        var r = Matrix4x4.CreateFromQuaternion(q);
+        if (!float.IsFinite(s.X + s.Y + s.Z + p.X + p.Y + p.Z + q.X + q.Y + q.Z + q.W))
+            return Matrix4x4.CreateScale(s) * r * Matrix4x4.CreateTranslation(p);
+        return new Matrix4x4(
+            r.M11 * s.X + 0f, r.M12 * s.X + 0f, r.M13 * s.X + 0f, 0f,
+            r.M21 * s.Y + 0f, r.M22 * s.Y + 0f, r.M23 * s.Y + 0f, 0f,
+            r.M31 * s.Z + 0f, r.M32 * s.Z + 0f, r.M33 * s.Z + 0f, 0f,
+            p.X + 0f, p.Y + 0f, p.Z + 0f, 1f);
     }
 
     private static Matrix4x4 Invert(in Matrix4x4 m, Quaternion rotation, Vector3 scale)

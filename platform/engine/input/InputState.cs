@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Platform.Engine;
 
@@ -46,13 +47,17 @@ public sealed class InputState
     /// <summary>Called by the backend at the start of a frame, before it reports this frame's state.</summary>
     internal void BeginFrame()
     {
-        for (int k = 0; k < KeyCount; k++)
-        {
-            _wasDown[k] = _held[k] || _pressEvent[k];
-            _held[k] = _scriptHeld[k];
-            _pressEvent[k] = _scriptPressed[k];
-            _scriptPressed[k] = false;
-        }
+        // Whole rows at once: down last frame = held or pressed; then the scripted rows come in.
+        var was = MemoryMarshal.AsBytes(_wasDown.AsSpan());
+        var held = MemoryMarshal.AsBytes(_held.AsSpan());
+        var pressed = MemoryMarshal.AsBytes(_pressEvent.AsSpan());
+        int k = 0;
+        for (; k + Vector<byte>.Count <= was.Length; k += Vector<byte>.Count)
+            (new Vector<byte>(held[k..]) | new Vector<byte>(pressed[k..])).CopyTo(was[k..]);
+        for (; k < was.Length; k++) was[k] = (byte)(held[k] | pressed[k]);
+        _scriptHeld.CopyTo(_held, 0);
+        _scriptPressed.CopyTo(_pressEvent, 0);
+        Array.Clear(_scriptPressed);
         _pointerWasDown = IsPointerDown;
         if (_scriptPointerHeld is { } scripted) _pointerHeld = scripted;
         _pointerPressEvent = _scriptPointerPressed;

@@ -161,7 +161,11 @@ public sealed class Navigation : HostSystem
         return false;
     }
 
-    /// <summary>Walks the cells a segment crosses (x, z) and says whether all are walkable.</summary>
+    /// <summary>
+    /// Walks the cells a segment crosses (x, z) and says whether all are walkable. Through a corner exactly, both
+    /// side cells must be open too. Each step onto the next cell is one of the surface's move bits of the cell it
+    /// leaves, which says at once whether that cell (and, for a diagonal step, both side cells) is open.
+    /// </summary>
     private static bool Clear(NavigationSurface s, Vector3 a, Vector3 b)
     {
         float cs = s.CellSize;
@@ -176,20 +180,45 @@ public sealed class Navigation : HostSystem
         float tMaxX = stepX > 0 ? (MathF.Floor(ax) + 1 - ax) * tDeltaX : stepX < 0 ? (ax - MathF.Floor(ax)) * tDeltaX : float.PositiveInfinity;
         float tMaxZ = stepZ > 0 ? (MathF.Floor(az) + 1 - az) * tDeltaZ : stepZ < 0 ? (az - MathF.Floor(az)) * tDeltaZ : float.PositiveInfinity;
         int guard = Math.Abs(ex - x) + Math.Abs(ez - z) + 2;
-        for (int n = 0; n <= guard; n++)
+        int w = s.Width;
+        if (x < 0 || z < 0 || x >= w || z >= s.Depth || !s.Walkable[z * w + x]) return false;
+        var moves = s.Moves;
+        int cell = z * w + x;
+        // The move bits of a side step along x, along z, and of the diagonal, for this segment's direction.
+        int bitX = stepX != 0 ? 1 << MoveBit(stepX, 0) : 0;
+        int bitZ = stepZ != 0 ? 1 << MoveBit(0, stepZ) : 0;
+        int bitXZ = stepX != 0 && stepZ != 0 ? 1 << MoveBit(stepX, stepZ) : 0;
+        for (int n = 0; n < guard; n++)
         {
-            if (x < 0 || z < 0 || x >= s.Width || z >= s.Depth || !s.Walkable[z * s.Width + x]) return false;
             if (x == ex && z == ez) return true;
+            int m = moves[cell];
             if (MathF.Abs(tMaxX - tMaxZ) < 1e-6f)
             {
-                // Through a corner exactly: both side cells must be open too.
-                if (!Open(s, x + stepX, z) || !Open(s, x, z + stepZ)) return false;
-                x += stepX; z += stepZ; tMaxX += tDeltaX; tMaxZ += tDeltaZ;
+                if ((m & bitXZ) == 0) return false;
+                x += stepX; z += stepZ; cell += stepZ * w + stepX; tMaxX += tDeltaX; tMaxZ += tDeltaZ;
             }
-            else if (tMaxX < tMaxZ) { x += stepX; tMaxX += tDeltaX; }
-            else { z += stepZ; tMaxZ += tDeltaZ; }
+            else if (tMaxX < tMaxZ)
+            {
+                if ((m & bitX) == 0) return false;
+                x += stepX; cell += stepX; tMaxX += tDeltaX;
+            }
+            else
+            {
+                if ((m & bitZ) == 0) return false;
+                z += stepZ; cell += stepZ * w; tMaxZ += tDeltaZ;
+            }
         }
+        // The last round of the walk: the cell reached is not looked at any more, only a corner's side cells.
+        if (x == ex && z == ez) return true;
+        if (MathF.Abs(tMaxX - tMaxZ) < 1e-6f && (!Open(s, x + stepX, z) || !Open(s, x, z + stepZ))) return false;
         return true;
+    }
+
+    /// <summary>The surface's move bit of a step (dx, dz), each of -1, 0 or 1 and not both 0.</summary>
+    private static int MoveBit(int dx, int dz)
+    {
+        int k = (dz + 1) * 3 + dx + 1;
+        return k > 4 ? k - 1 : k;
     }
 
     private static bool Open(NavigationSurface s, int x, int z)
@@ -249,6 +278,7 @@ public sealed class Navigation : HostSystem
         return false;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static float Heuristic(int x, int z, int tx, int tz)
     {
         int dx = Math.Abs(x - tx), dz = Math.Abs(z - tz);

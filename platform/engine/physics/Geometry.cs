@@ -300,40 +300,54 @@ internal static class Geometry
         return true;
     }
 
+    /// <summary>
+    /// Separating axes: the three face directions of each box, then the cross products of one box's with the
+    /// other's (those not degenerate), in that order. The deepest overlap is kept on the first axis that has it;
+    /// the first axis that parts the boxes ends the test, so the cross products are only made for boxes that
+    /// no face direction parts.
+    /// </summary>
     private static bool OverlapBoxBox(in WorldShape a, in WorldShape b, out Vector3 point, out Vector3 normal)
     {
         point = default; normal = Vector3.UnitY;
-        Span<Vector3> axes = stackalloc Vector3[15];
-        axes[0] = a.DirToWorld(Vector3.UnitX); axes[1] = a.DirToWorld(Vector3.UnitY); axes[2] = a.DirToWorld(Vector3.UnitZ);
-        axes[3] = b.DirToWorld(Vector3.UnitX); axes[4] = b.DirToWorld(Vector3.UnitY); axes[5] = b.DirToWorld(Vector3.UnitZ);
-        int n = 6;
-        for (int i = 0; i < 3; i++)
-        {
-            for (int j = 3; j < 6; j++)
-            {
-                var c = Vector3.Cross(axes[i], axes[j]);
-                if (c.LengthSquared() > 1e-8f) axes[n++] = Vector3.Normalize(c);
-            }
-        }
+        var a0 = a.DirToWorld(Vector3.UnitX); var a1 = a.DirToWorld(Vector3.UnitY); var a2 = a.DirToWorld(Vector3.UnitZ);
+        var b0 = b.DirToWorld(Vector3.UnitX); var b1 = b.DirToWorld(Vector3.UnitY); var b2 = b.DirToWorld(Vector3.UnitZ);
         var t = a.Center - b.Center;
         float bestDepth = float.PositiveInfinity;
         Vector3 bestAxis = Vector3.UnitY;
-        for (int i = 0; i < n; i++)
+        if (!Axis(a, b, a0, a1, a2, b0, b1, b2, t, a0, ref bestDepth, ref bestAxis)) return false;
+        if (!Axis(a, b, a0, a1, a2, b0, b1, b2, t, a1, ref bestDepth, ref bestAxis)) return false;
+        if (!Axis(a, b, a0, a1, a2, b0, b1, b2, t, a2, ref bestDepth, ref bestAxis)) return false;
+        if (!Axis(a, b, a0, a1, a2, b0, b1, b2, t, b0, ref bestDepth, ref bestAxis)) return false;
+        if (!Axis(a, b, a0, a1, a2, b0, b1, b2, t, b1, ref bestDepth, ref bestAxis)) return false;
+        if (!Axis(a, b, a0, a1, a2, b0, b1, b2, t, b2, ref bestDepth, ref bestAxis)) return false;
+        for (int i = 0; i < 3; i++)
         {
-            var L = axes[i];
-            float ra = a.Half.X * MathF.Abs(Vector3.Dot(axes[0], L)) + a.Half.Y * MathF.Abs(Vector3.Dot(axes[1], L)) + a.Half.Z * MathF.Abs(Vector3.Dot(axes[2], L));
-            float rb = b.Half.X * MathF.Abs(Vector3.Dot(axes[3], L)) + b.Half.Y * MathF.Abs(Vector3.Dot(axes[4], L)) + b.Half.Z * MathF.Abs(Vector3.Dot(axes[5], L));
-            float dist = Vector3.Dot(t, L);
-            float depth = ra + rb - MathF.Abs(dist);
-            if (depth < 0f) return false;
-            if (depth < bestDepth)
+            var ai = i == 0 ? a0 : i == 1 ? a1 : a2;
+            for (int j = 0; j < 3; j++)
             {
-                bestDepth = depth;
-                bestAxis = dist < 0f ? -L : L;
+                var c = Vector3.Cross(ai, j == 0 ? b0 : j == 1 ? b1 : b2);
+                if (c.LengthSquared() > 1e-8f && !Axis(a, b, a0, a1, a2, b0, b1, b2, t, Vector3.Normalize(c), ref bestDepth, ref bestAxis)) return false;
             }
         }
         normal = bestAxis;
         point = (ClosestPointOnBox(a, b.Center) + ClosestPointOnBox(b, a.Center)) * 0.5f;
+        return true;
+    }
+
+    /// <summary>One separating-axis test: false when the axis parts the boxes, else the deepest overlap kept.</summary>
+    private static bool Axis(in WorldShape a, in WorldShape b, Vector3 a0, Vector3 a1, Vector3 a2, Vector3 b0, Vector3 b1, Vector3 b2,
+        Vector3 t, Vector3 L, ref float bestDepth, ref Vector3 bestAxis)
+    {
+        float ra = a.Half.X * MathF.Abs(Vector3.Dot(a0, L)) + a.Half.Y * MathF.Abs(Vector3.Dot(a1, L)) + a.Half.Z * MathF.Abs(Vector3.Dot(a2, L));
+        float rb = b.Half.X * MathF.Abs(Vector3.Dot(b0, L)) + b.Half.Y * MathF.Abs(Vector3.Dot(b1, L)) + b.Half.Z * MathF.Abs(Vector3.Dot(b2, L));
+        float dist = Vector3.Dot(t, L);
+        float depth = ra + rb - MathF.Abs(dist);
+        if (depth < 0f) return false;
+        if (depth < bestDepth)
+        {
+            bestDepth = depth;
+            bestAxis = dist < 0f ? -L : L;
+        }
         return true;
     }
 

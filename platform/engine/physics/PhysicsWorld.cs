@@ -31,7 +31,11 @@ public sealed class PhysicsWorld : HostSystem
     private readonly List<Collider> _oversized = new(16);
     private readonly Dictionary<long, List<Collider>> _cells = new(1024);
     private readonly Stack<List<Collider>> _cellPool = new();
-    private readonly List<Collider> _candidates = new(256);
+    // The colliders a query or a body may meet, gathered from the grid. Held in a struct so that filling it
+    // (many times a frame) needs no array-store type check; sized with the colliders as they join.
+    private Candidate[] _candidates = new Candidate[256];
+    private int _candidateCount;
+    private int _candidatesUsed; // how far the buffer may hold colliders, to let go of them when colliders leave
     private readonly Dictionary<long, ContactPair> _pairIndex = new(256);
     private readonly List<ContactPair> _pairs = new(256);
     private readonly Stack<ContactPair> _pairPool = new();
@@ -94,6 +98,7 @@ public sealed class PhysicsWorld : HostSystem
         c.InGrid = false;
         c.Body = c.FindBody();
         _colliders.Add(c);
+        if (_candidates.Length < _colliders.Count) Array.Resize(ref _candidates, 2 * _colliders.Count);
         TopUpSpares();
     }
 
@@ -103,6 +108,7 @@ public sealed class PhysicsWorld : HostSystem
         RemoveFromGrid(c);
         _colliders.Remove(c);
         c.CachedTransform?.Colliders?.Remove(c);
+        ForgetCandidates();
         c.World = null;
         for (int i = 0; i < _pairs.Count; i++)
         {
@@ -231,11 +237,13 @@ public sealed class PhysicsWorld : HostSystem
     /// <summary>Fills _candidates with the colliders whose cells meet the box, each once; false when the box is too big for the grid.</summary>
     private bool GatherCandidates(Vector3 min, Vector3 max)
     {
-        _candidates.Clear();
+        _candidateCount = 0;
         if (!float.IsFinite(min.X + min.Z + max.X + max.Z)) return false;
         int x0 = Cell(min.X), x1 = Cell(max.X), z0 = Cell(min.Z), z1 = Cell(max.Z);
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > 4 * MaxCellsPerCollider) return false;
         int mark = ++_queryMark;
+        var found = _candidates;
+        int n = 0;
         for (int x = x0; x <= x1; x++)
         {
             for (int z = z0; z <= z1; z++)
@@ -246,15 +254,46 @@ public sealed class PhysicsWorld : HostSystem
                     var c = list[i];
                     if (c.QueryMark == mark) continue;
                     c.QueryMark = mark;
-                    _candidates.Add(c);
+                    found[n++].Collider = c;
                 }
             }
         }
-        for (int i = 0; i < _oversized.Count; i++) _candidates.Add(_oversized[i]);
+        for (int i = 0; i < _oversized.Count; i++) found[n++].Collider = _oversized[i];
+        _candidateCount = n;
+        if (n > _candidatesUsed) _candidatesUsed = n;
         return true;
     }
 
-    private List<Collider> Candidates(Vector3 min, Vector3 max) => GatherCandidates(min, max) ? _candidates : _colliders;
+    /// <summary>The colliders whose cells meet the box, or every collider when the box is too big for the grid.</summary>
+    private ReadOnlySpan<Candidate> Candidates(Vector3 min, Vector3 max)
+    {
+        if (!GatherCandidates(min, max)) return AllColliders();
+        return new ReadOnlySpan<Candidate>(_candidates, 0, _candidateCount);
+    }
+
+    private ReadOnlySpan<Candidate> AllColliders()
+    {
+        var found = _candidates;
+        for (int i = 0; i < _colliders.Count; i++) found[i].Collider = _colliders[i];
+        _candidateCount = _colliders.Count;
+        if (_candidateCount > _candidatesUsed) _candidatesUsed = _candidateCount;
+        return new ReadOnlySpan<Candidate>(found, 0, _candidateCount);
+    }
+
+    /// <summary>Lets go of the colliders the buffer still holds, so that a collider gone (and its scene) can be collected.</summary>
+    private void ForgetCandidates()
+    {
+        Array.Clear(_candidates, 0, _candidatesUsed);
+        _candidatesUsed = _candidateCount = 0;
+    }
+
+    private struct Candidate
+    {
+        public Collider Collider;
+    }
+
+    private static bool BoundsMeet(in WorldShape a, in WorldShape b)
+        => !(a.Min.X > b.Max.X || b.Min.X > a.Max.X || a.Min.Y > b.Max.Y || b.Min.Y > a.Max.Y || a.Min.Z > b.Max.Z || b.Min.Z > a.Max.Z);
 
     private static bool Accepts(Collider c, int layerMask, bool hitTriggers)
         => (hitTriggers || !c.IsTrigger) && (layerMask & (1 << c.SceneObject.Layer)) != 0;
@@ -285,11 +324,11 @@ public sealed class PhysicsWorld : HostSystem
         var grow = new Vector3(radius);
         var list = float.IsFinite(maxDistance)
             ? Candidates(Vector3.Min(origin, end) - grow, Vector3.Max(origin, end) + grow)
-            : _colliders;
+            : AllColliders();
         float best = maxDistance;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 0; i < list.Length; i++)
         {
-            var c = list[i];
+            var c = list[i].Collider;
             if (!Accepts(c, layerMask, hitTriggers)) continue;
             if (!Geometry.RayHitsAabb(origin, d, best, c.Shape.Min, c.Shape.Max, radius)) continue;
             if (!Geometry.Cast(c.Shape, origin, d, radius, best, out float t, out var p, out var n)) continue;
@@ -327,9 +366,9 @@ public sealed class PhysicsWorld : HostSystem
         SyncTransforms();
         var list = Candidates(probe.Min, probe.Max);
         int added = 0;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 0; i < list.Length; i++)
         {
-            var c = list[i];
+            var c = list[i].Collider;
             if (!Accepts(c, layerMask, hitTriggers)) continue;
             if (!Geometry.Overlap(probe, c.Shape, out _, out _)) continue;
             added++;
@@ -349,13 +388,14 @@ public sealed class PhysicsWorld : HostSystem
         {
             var a = _colliders[i];
             if (a.Body is null) continue;
-            var list = a.Oversized ? _colliders : Candidates(a.Shape.Min, a.Shape.Max);
-            for (int j = 0; j < list.Count; j++)
+            var list = a.Oversized ? AllColliders() : Candidates(a.Shape.Min, a.Shape.Max);
+            for (int j = 0; j < list.Length; j++)
             {
-                var b = list[j];
+                var b = list[j].Collider;
                 if (b == a || b.Body == a.Body) continue;
                 if (b.Body is not null && b.Id < a.Id) continue; // both are bodies: the pair is handled from the lower id
-                if (!Geometry.Overlap(a.Shape, b.Shape, out var point, out var normal)) continue;
+                // Most neighbours in the grid are not even near: their boxes are told apart before the exact test.
+                if (!BoundsMeet(a.Shape, b.Shape) || !Geometry.Overlap(a.Shape, b.Shape, out var point, out var normal)) continue;
                 Touch(a, b, point, normal, step);
             }
         }
@@ -499,6 +539,7 @@ public sealed class PhysicsWorld : HostSystem
         _moved.Clear();
         _colliders.Clear();
         _oversized.Clear();
+        ForgetCandidates();
         _cells.Clear();
     }
 

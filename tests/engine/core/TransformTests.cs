@@ -232,4 +232,58 @@ public sealed class TransformTests
         }
         return [root, joint, foot];
     }
+    [Fact]
+    public void A_transform_matrix_is_bit_for_bit_the_product_of_its_scale_rotation_and_translation()
+    {
+        using var host = TestHost.Create();
+        float[] values = [0f, -0f, 1f, -1f, 0.5f, -2.25f, 1e-30f, -3e-39f, 7e37f, float.NaN, float.PositiveInfinity, float.NegativeInfinity];
+        Quaternion[] turns = [Quaternion.Identity, new(0, 1, 0, 0), new(-0f, -0.70710677f, 0, 0.70710677f), new(0.5f, -0.5f, 0.5f, -0.5f),
+            Rotation3.Euler(90, 0, 0), Rotation3.Euler(0, 180, 0), Rotation3.Euler(-0f, -90, -0f), new(float.NaN, 0, 0, 1), new(0, 0, 0, 0)];
+        var random = new System.Random(11);
+        float Pick() => random.Next(3) == 0 ? values[random.Next(values.Length)] : (float)(random.NextDouble() * 20 - 10);
+        var parent = new SceneObject("parent").Transform;
+        parent.LocalPosition = new Vector3(2, -1, 3);
+        parent.LocalEulerAngles = new Vector3(10, 20, 30);
+        var root = new SceneObject("root").Transform;
+        var child = new SceneObject("child", parent).Transform;
+        for (int n = 0; n < 20000; n++)
+        {
+            var scale = n % 4 == 0 ? Vector3.One : new Vector3(Pick(), Pick(), Pick());
+            var position = new Vector3(Pick(), Pick(), Pick());
+            var turn = n % 2 == 0 ? turns[random.Next(turns.Length)] : Rotation3.Euler(Pick(), Pick(), Pick());
+            foreach (var t in new[] { root, child })
+            {
+                t.LocalScale = scale;
+                t.SetLocalPositionAndRotation(position, turn);
+                var expected = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(position);
+                if (t == child) expected *= parent.LocalToWorld;
+                var actual = t.LocalToWorld;
+                var e = System.Runtime.InteropServices.MemoryMarshal.Cast<Matrix4x4, int>(new ReadOnlySpan<Matrix4x4>(in expected));
+                var a = System.Runtime.InteropServices.MemoryMarshal.Cast<Matrix4x4, int>(new ReadOnlySpan<Matrix4x4>(in actual));
+                for (int k = 0; k < 16; k++)
+                {
+                    // A NaN is a NaN, whichever one.
+                    bool bothNaN = float.IsNaN(BitConverter.Int32BitsToSingle(e[k])) && float.IsNaN(BitConverter.Int32BitsToSingle(a[k]));
+                    Assert.True(bothNaN || e[k] == a[k], $"entry {k} of {t.SceneObject.Name}: scale {scale}, turn {turn}, position {position}: {expected} against {actual}");
+                }
+            }
+        }
+    }
+    [Fact]
+    public void A_child_asked_only_where_it_is_still_turns_and_scales_with_a_parent_moved_since()
+    {
+        using var host = TestHost.Create();
+        var (grand, parent, child) = Chain();
+        _ = child.Position;
+        grand.Rotate(Vector3.UnitY, 50f, inWorldSpace: true);
+        grand.LocalScale = new Vector3(1, 4, 2);
+        _ = child.Position;
+        parent.LocalEulerAngles = new Vector3(5, -15, 60);
+        _ = child.Position;
+        var expected = Quaternion.Normalize(Quaternion.Normalize(grand.LocalRotation * parent.LocalRotation) * child.LocalRotation);
+        Assert.Equal(expected, child.Rotation);
+        Assert.Equal(grand.LocalScale * parent.LocalScale * child.LocalScale, child.LossyScale);
+        Assert.Equal(Vector3.Transform(Vector3.UnitZ, expected), child.Forward);
+        Near(Vector3.Zero, child.InverseTransformPoint(child.Position));
+    }
 }

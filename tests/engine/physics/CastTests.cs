@@ -230,6 +230,50 @@ public sealed class CastTests
         Assert.Equal(1, world.OverlapCapsule(new Vector3(-6, -1, 0), new Vector3(-4, -1, 0), 0.1f, results));
     }
 
+    // Unit cubes: one at the origin, turned, and the probe at `at`, turned. What parts them (or nothing) differs
+    // by case: a face of either, or only a cross of two edges.
+    public static TheoryData<string, Quaternion, Vector3, Quaternion, bool> BoxPairCases()
+    {
+        var none = Quaternion.Identity;
+        var yaw45 = Rotation3.Euler(0, 45, 0);
+        // An edge of the probe (a cube pitched then rolled 45 degrees) pointing diagonally at the upright cube's
+        // edge along z: no face direction parts them below about 1.9 apart, the edges meet at 1.414; along the
+        // world's axes the bounding boxes overlap throughout.
+        var edge = Quaternion.Concatenate(Rotation3.Euler(45, 0, 0), Rotation3.Euler(0, 0, 45));
+        var diagonal = Vector3.Normalize(new Vector3(-1, 1, 0));
+        return new()
+        {
+            { "faces apart", none, new(1.1f, 0, 0), none, false },
+            { "faces meet", none, new(0.9f, 0, 0), none, true },
+            { "turned, corner in", yaw45, new(0.5f + 0.7071f - 0.05f, 0, 0), none, true },
+            { "turned, corner short", yaw45, new(0.5f + 0.7071f + 0.05f, 0, 0), none, false },
+            // The bounding boxes overlap, the cubes do not: the turned cube's face parts them.
+            { "bounds only", yaw45, new(0.95f, 0, 0.95f), none, false },
+            { "edges apart", none, diagonal * 1.5f, edge, false },
+            { "edges cross", none, diagonal * 1.35f, edge, true },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(BoxPairCases))]
+    public void Turned_boxes_overlap_exactly_when_no_face_or_edge_direction_parts_them(string name, Quaternion rotation, Vector3 at, Quaternion turn, bool overlap)
+    {
+        using var host = TestHost.Create(frameTime: 0.02f); // one fixed step a frame
+        var o = new SceneObject("box");
+        o.Transform.Rotation = rotation;
+        o.AddComponent<BoxCollider>(b => b.Size = Vector3.One);
+        var world = host.GetSystem<PhysicsWorld>();
+        Assert.True(overlap == world.CheckBox(at, new Vector3(0.5f), turn), name);
+        // The same pair as bodies on the fixed step: a contact exactly when they overlap.
+        var mover = new SceneObject("mover");
+        mover.Transform.Position = at;
+        mover.Transform.Rotation = turn;
+        mover.AddComponent<Rigidbody>();
+        mover.AddComponent<BoxCollider>(b => b.Size = Vector3.One);
+        host.StepFrame();
+        Assert.True((overlap ? 1 : 0) == world.ContactCount, $"{name}: {world.ContactCount} contacts");
+    }
+
     [Fact]
     public void Layer_names_have_defaults_can_be_renamed_and_refuse_duplicates()
     {
