@@ -140,12 +140,30 @@ public static class Program
     private static void StartJitProfile(string dataFolder)
     {
         string path = Path.Combine(dataFolder, JitProfileName);
-        if (DataFiles.KindOf(path) is not (EntryKind.File or EntryKind.Missing)) return;
+        EntryKind kind = DataFiles.KindOf(path);
+        if (kind is not (EntryKind.File or EntryKind.Missing)) return;
+        if (kind == EntryKind.Missing) SeedJitProfile(AppContext.BaseDirectory, dataFolder);
         System.Runtime.ProfileOptimization.SetProfileRoot(dataFolder);
         System.Runtime.ProfileOptimization.StartProfile(JitProfileName);
     }
 
     private const string JitProfileName = "startup.jitprofile";
+
+    /// <summary>
+    /// A first start takes the profile the build recorded beside the executable, if there is one (a regular file):
+    /// copied under a name nobody holds, so nothing in the data folder is ever replaced. Without it, or if it cannot be
+    /// copied, the start goes on and records its own.
+    /// </summary>
+    public static bool SeedJitProfile(string shippedFolder, string dataFolder)
+    {
+        string shipped = Path.Combine(shippedFolder, JitProfileName);
+        if (DataFiles.TryReadAll(shippedFolder, shipped, MaxJitProfileBytes, out byte[] bytes, out _) != ReadOutcome.Read || bytes.Length == 0)
+            return false;
+        return DataFiles.TryCreateNew(dataFolder, static _ => JitProfileName, 1, bytes, out _, out _);
+    }
+
+    /// <summary>Far beyond a real profile (about 25 KB).</summary>
+    private const long MaxJitProfileBytes = 8 << 20;
 
     private static int RunLocked(RunOptions options, string dataFolder, string? readOnly)
     {

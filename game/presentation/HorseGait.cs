@@ -62,7 +62,8 @@ public class HorseGait : Component
         _idle += dt;
         float reach = Mathf.Clamp(speed * 9f, 0f, 38f);
         float a = _phase * 2f * MathF.PI;
-        float swing = MathF.Sin(a) * reach;
+        float sinA = MathF.Sin(a);
+        float swing = sinA * reach;
         Pose(frontLeft, _frontLeft, swing);
         Pose(hindRight, _hindRight, swing);
         Pose(frontRight, _frontRight, -swing);
@@ -73,7 +74,7 @@ public class HorseGait : Component
         if (tail is not null) tail.LocalEulerAngles = _tail with { X = _tailRest + MathF.Sin(_idle * 2.1f) * 4f, Z = MathF.Sin(_idle * 1.3f) * 9f };
         if (body is not null)
         {
-            float bob = speed > 0.05f ? MathF.Abs(MathF.Sin(a)) * MathF.Min(0.06f, speed * 0.015f) : MathF.Sin(_idle * 1.6f) * 0.008f;
+            float bob = speed > 0.05f ? MathF.Abs(sinA) * MathF.Min(0.06f, speed * 0.015f) : MathF.Sin(_idle * 1.6f) * 0.008f;
             body.LocalPosition = body.LocalPosition with { Y = _bodyRestY + bob };
         }
     }

@@ -22,6 +22,9 @@ public sealed class Transform : Component
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
+    // World rotation and lossy scale of a child are worked out when first read after a move, not with the matrix:
+    // most moved children are only asked where they are.
+    private bool _derivedValid = true;
     private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
     private bool _inverseValid;
     private int _version;
@@ -128,6 +131,7 @@ public sealed class Transform : Component
             // A root's world rotation is its local one (as Recalculate sets it): no need to build the matrix.
             if (_parent is null) return CurrentLocalRotation();
             if (_dirty) Recalculate();
+            if (!_derivedValid) Derive();
             return _worldRotation;
         }
         set
@@ -151,6 +155,7 @@ public sealed class Transform : Component
         get
         {
             if (_dirty) Recalculate();
+            if (!_derivedValid) Derive();
             return _lossyScale;
         }
     }
@@ -191,6 +196,7 @@ public sealed class Transform : Component
             if (_dirty) Recalculate();
             if (!_inverseValid)
             {
+                if (!_derivedValid) Derive();
                 _worldToLocal = Invert(_localToWorld, _worldRotation, _lossyScale);
                 _inverseValid = true;
             }
@@ -420,16 +426,25 @@ public sealed class Transform : Component
             _localToWorld = local;
             _worldRotation = _localRotation;
             _lossyScale = _localScale;
+            _derivedValid = true;
         }
         else
         {
             var parentMatrix = _parent.LocalToWorld;
             _localToWorld = local * parentMatrix;
-            _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
-            _lossyScale = _parent._lossyScale * _localScale;
+            _derivedValid = false;
         }
         _dirty = false;
         _inverseValid = false;
+    }
+
+    /// <summary>A child's world rotation and lossy scale, from its parent's as they stand (it is clean, so they have not moved since).</summary>
+    private void Derive()
+    {
+        var parent = _parent!;
+        _worldRotation = Quaternion.Normalize(parent.Rotation * _localRotation);
+        _lossyScale = parent.LossyScale * _localScale;
+        _derivedValid = true;
     }
 
     /// <summary>

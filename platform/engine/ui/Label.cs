@@ -30,12 +30,20 @@ public sealed class Label : Graphic, ILayoutElement
     private string? _parsedSource;
     private double _cacheA;
     private int _cacheB;
+    // A number given to SetFormatted(string, float) is formatted when the text is next read (laid out, drawn,
+    // asked for), not at once: a distance counter set every frame that nobody looks at costs no formatting.
+    private bool _floatPending;
 
     public string Text
     {
-        get => _textCache ??= new string(_chars, 0, _length);
+        get
+        {
+            Settle();
+            return _textCache ??= new string(_chars, 0, _length);
+        }
         set
         {
+            _floatPending = false;
             _cacheKind = 0;
             value ??= "";
             if (Store(value.AsSpan())) _textCache = value;
@@ -43,11 +51,19 @@ public sealed class Label : Graphic, ILayoutElement
     }
 
     /// <summary>The characters shown, without making a string.</summary>
-    public ReadOnlySpan<char> TextSpan => new(_chars, 0, _length);
+    public ReadOnlySpan<char> TextSpan
+    {
+        get
+        {
+            Settle();
+            return new(_chars, 0, _length);
+        }
+    }
 
     /// <summary>Shows these characters (copied into the label's buffer).</summary>
     public void SetText(ReadOnlySpan<char> text)
     {
+        _floatPending = false;
         _cacheKind = 0;
         Store(text);
     }
@@ -70,6 +86,7 @@ public sealed class Label : Graphic, ILayoutElement
     public void SetNumber(int value)
     {
         if (_cacheKind == 1 && _cacheB == value) return;
+        _floatPending = false;
         Span<char> buffer = stackalloc char[16];
         value.TryFormat(buffer, out int written, default, CultureInfo.InvariantCulture);
         Store(buffer[..written]);
@@ -81,15 +98,28 @@ public sealed class Label : Graphic, ILayoutElement
     public void SetFormatted(string format, float value)
     {
         if (_cacheKind == 2 && ReferenceEquals(_cacheFormat, format) && _cacheA.Equals((double)value)) return;
-        StoreFormatted(format, value, 0, 1);
+        ParseOnce(format);
+        // A format of our own parser waits; any other goes through string.Format now, so that a bad one fails here.
+        _floatPending = false;
+        if (_parsed is null) StoreFormatted(format, value, 0, 1);
         _cacheKind = 2;
         _cacheFormat = format;
         _cacheA = value;
+        _floatPending = _parsed is not null;
+    }
+
+    /// <summary>Formats the number waiting from SetFormatted(string, float), if one is.</summary>
+    private void Settle()
+    {
+        if (!_floatPending) return;
+        _floatPending = false;
+        StoreFormatted(_cacheFormat!, (float)_cacheA, 0, 1);
     }
 
     public void SetFormatted(string format, int value)
     {
         if (_cacheKind == 3 && ReferenceEquals(_cacheFormat, format) && _cacheB == value) return;
+        _floatPending = false;
         StoreFormatted(format, value, 0, 1);
         _cacheKind = 3;
         _cacheFormat = format;
@@ -99,6 +129,7 @@ public sealed class Label : Graphic, ILayoutElement
     public void SetFormatted(string format, int first, int second)
     {
         if (_cacheKind == 4 && ReferenceEquals(_cacheFormat, format) && _cacheB == first && (int)_cacheA == second) return;
+        _floatPending = false;
         StoreFormatted(format, first, second, 2);
         _cacheKind = 4;
         _cacheFormat = format;
@@ -111,11 +142,7 @@ public sealed class Label : Graphic, ILayoutElement
         where T0 : ISpanFormattable
         where T1 : ISpanFormattable
     {
-        if (!ReferenceEquals(_parsedSource, format))
-        {
-            _parsed = ParsedFormat.Parse(format);
-            _parsedSource = format;
-        }
+        ParseOnce(format);
         Span<char> buffer = stackalloc char[128];
         if (_parsed is not null && _parsed.TryWrite(buffer, first, second, out int written))
         {
@@ -126,6 +153,13 @@ public sealed class Label : Graphic, ILayoutElement
             ? string.Format(CultureInfo.InvariantCulture, format, first)
             : string.Format(CultureInfo.InvariantCulture, format, first, second);
         if (Store(text.AsSpan())) _textCache = text;
+    }
+
+    private void ParseOnce(string format)
+    {
+        if (ReferenceEquals(_parsedSource, format)) return;
+        _parsed = ParsedFormat.Parse(format);
+        _parsedSource = format;
     }
 
     /// <summary>Copies the characters in when they differ from those shown; true when they did.</summary>
@@ -156,6 +190,7 @@ public sealed class Label : Graphic, ILayoutElement
 
     private void EnsureLines(float width)
     {
+        Settle();
         var measurer = Measurer;
         if (_laidVersion == _version && _laidSize == _fontSize && _laidWrap == Wrap && ReferenceEquals(_laidMeasurer, measurer)
             && (!Wrap || _laidWidth == width))
@@ -225,6 +260,7 @@ public sealed class Label : Graphic, ILayoutElement
 
     internal override void Emit(UiDrawList list, in UiPaint paint)
     {
+        Settle();
         if (_length == 0) return;
         var color = paint.Apply(Color * Tint);
         if (color.A <= 0f) return;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Platform.Engine;
 
 namespace Platform.Packages;
@@ -26,6 +27,7 @@ public class LocomotionAgent : Component
 
     // The host's systems, looked up once (every agent asks for them several times a frame).
     private Navigation? _navigation;
+    private Transform? _transform;
     private LocomotionAgents? _agents;
 
     private Navigation? FindNavigation() => _navigation ??= Host.FindSystem<Navigation>();
@@ -161,14 +163,15 @@ public class LocomotionAgent : Component
 
     private Vector3 Avoidance(Vector3 pos)
     {
-        var agents = _agents?.All ?? NoAgents;
+        // Nothing in this pass enables or disables an agent, so the list stays as it is while it is walked.
+        var agents = CollectionsMarshal.AsSpan(_agents?.List ?? NoAgents);
         var push = Vector3.Zero;
         float farSq = AvoidanceRadius * AvoidanceRadius * 1.01f + 1e-3f;
-        for (int i = 0; i < agents.Count; i++)
+        for (int i = 0; i < agents.Length; i++)
         {
             var other = agents[i];
             if (other == this || other.AvoidancePriority > AvoidancePriority) continue;
-            var away = Flat(pos - other.Transform.Position);
+            var away = Flat(pos - (other._transform ??= other.Transform).Position);
             // Most of a large field is far away: skipped on the squared distance, with a margin wide enough that
             // only agents surely beyond the radius are skipped before the exact test below.
             if (away.X * away.X + away.Z * away.Z > farSq) continue;

@@ -9,6 +9,9 @@ public sealed class LocomotionAgents : HostSystem
 
     public IReadOnlyList<LocomotionAgent> All => _all;
 
+    /// <summary>The same list, for the agents' own pass over it every frame (no interface calls per agent).</summary>
+    internal List<LocomotionAgent> List => _all;
+
     internal void Add(LocomotionAgent agent)
     {
         if (!_all.Contains(agent)) _all.Add(agent);

@@ -269,4 +269,21 @@ public sealed class TransformTests
             }
         }
     }
+    [Fact]
+    public void A_child_asked_only_where_it_is_still_turns_and_scales_with_a_parent_moved_since()
+    {
+        using var host = TestHost.Create();
+        var (grand, parent, child) = Chain();
+        _ = child.Position;
+        grand.Rotate(Vector3.UnitY, 50f, inWorldSpace: true);
+        grand.LocalScale = new Vector3(1, 4, 2);
+        _ = child.Position;
+        parent.LocalEulerAngles = new Vector3(5, -15, 60);
+        _ = child.Position;
+        var expected = Quaternion.Normalize(Quaternion.Normalize(grand.LocalRotation * parent.LocalRotation) * child.LocalRotation);
+        Assert.Equal(expected, child.Rotation);
+        Assert.Equal(grand.LocalScale * parent.LocalScale * child.LocalScale, child.LossyScale);
+        Assert.Equal(Vector3.Transform(Vector3.UnitZ, expected), child.Forward);
+        Near(Vector3.Zero, child.InverseTransformPoint(child.Position));
+    }
 }

@@ -125,4 +125,35 @@ public class LabelTests
         Assert.Equal("199.8m", distance.Text);
         Assert.Equal("799 / 2", laps.Text);
     }
+    [Fact]
+    public void A_number_formatted_and_not_yet_read_shows_in_every_read_and_a_later_text_wins()
+    {
+        using var host = TestHost.Create();
+        var label = UiFixture.Box("label", UiFixture.Canvas(), Vector2.Zero, new(200, 50)).SceneObject
+            .AddComponent<Label>(l => { l.FontSize = 10; l.Wrap = false; });
+        label.SetFormatted("{0:0.0}m", 1.25f);
+        label.SetFormatted("{0:0.0}m", 152.26f);
+        host.StepFrame();
+        Assert.Equal("152.3m", host.Ui().DrawList.Commands[0].TextSpan.ToString());
+        label.SetFormatted("{0:0.0}m", 7f);
+        Assert.Equal(20f, label.Lines[0].Width); // "7.0m": four characters of 5
+        Assert.Equal(20f, label.PreferredWidth);
+        label.SetFormatted("{0:0.0}m", 8f);
+        Assert.Equal("8.0m", label.TextSpan.ToString());
+
+        label.SetFormatted("{0:0.0}m", 9f);
+        label.Text = "plain";
+        Assert.Equal("plain", label.Text);
+        label.SetFormatted("{0:0.0}m", 9f); // formatted again after a direct text
+        Assert.Equal("9.0m", label.Text);
+        label.SetFormatted("{0:0.0}m", 10f);
+        label.SetNumber(5);
+        Assert.Equal("5", label.Text);
+        label.SetFormatted("{0:0.0}m", 11f);
+        label.SetFormatted("{0} / {1}", 1, 3);
+        Assert.Equal("1 / 3", label.Text);
+        label.SetFormatted("{0:0.0}m", 12f);
+        label.SetText("span");
+        Assert.Equal("span", label.Text);
+    }
 }
