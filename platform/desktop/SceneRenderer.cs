@@ -73,6 +73,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public bool SkipWhiteTexture { get; set; } = true;
 
+    /// <summary>
+    /// The opaque pass hands what it has drawn so far to the graphics driver every this many triangles, instead of
+    /// all of it at the swap. A software rasteriser shades vertices on this thread and pixels on its own threads,
+    /// which otherwise sit idle until the swap: handed over in parts, they fill the first part of the picture while
+    /// this thread is still on the rest (the same picture). 0 or less: only at the swap.
+    /// </summary>
+    public int FlushTriangles { get; set; } = 20_000;
+
+    private int _flushedAt;
+
+    /// <summary>Hand-overs of the last frame before its swap (<see cref="FlushTriangles"/>).</summary>
+    public int Flushes { get; private set; }
+
     /// <summary>Fewer copies than this are drawn one by one.</summary>
     public const int MinimumCopies = 2;
 
@@ -149,6 +162,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _frame++;
             DrawCalls = 0;
             TrianglesDrawn = 0;
+            Flushes = 0;
             CulledItems = 0;
             ParticleMilliseconds = 0;
             if (_frame % 60 == 0) ReleaseUnusedMeshes();
@@ -180,6 +194,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shaders.SetView(list.Light, in view, FogDensity, viewSize);
 
         Gather(list, in view, shaders, new Frustum(view, viewSize.X / MathF.Max(1f, viewSize.Y), viewSize.Y));
+        _flushedAt = TrianglesDrawn;
         // Nearest first; the unlit ones carry keys past every distance, in list order.
         Array.Sort(_opaqueKeys, _opaque, 0, _opaqueCount);
         Rlgl.SetCullFace(0);
@@ -191,11 +206,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 int g = _opaque[i].Group;
                 if (g < 0) Submit(in _opaque[i], RecordedPass.Opaque);
                 else if (_groups[g].Drawn == 0) SubmitGroup(g, ReferenceEquals(_opaque[i].Shader, shaders.LitUntextured) ? shaders.LitUntexturedInstanced : shaders.LitInstanced);
+                FlushEvery();
             }
         }
         else
         {
-            for (int i = 0; i < _opaqueCount; i++) Submit(in _opaque[i], RecordedPass.Opaque);
+            for (int i = 0; i < _opaqueCount; i++)
+            {
+                Submit(in _opaque[i], RecordedPass.Opaque);
+                FlushEvery();
+            }
         }
         Rlgl.SetCullFace(1);
 
@@ -218,6 +238,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _particles.Draw(list.Particles, in view);
         ParticleMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         Raylib.EndMode3D();
+    }
+
+    /// <summary>Once this many triangles have gone to the graphics library since the last hand-over, hand them over.</summary>
+    private void FlushEvery()
+    {
+        if (FlushTriangles <= 0 || TrianglesDrawn - _flushedAt < FlushTriangles) return;
+        _flushedAt = TrianglesDrawn;
+        Rlgl.DrawRenderBatchActive();
+        GlFlush.Now();
+        Flushes++;
     }
 
     /// <summary>The view's draws: what it can see, at the detail its distance allows, with the look of its material.</summary>

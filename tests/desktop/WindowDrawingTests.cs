@@ -154,6 +154,17 @@ public class WindowDrawingTests
         window.Scene.SkipWhiteTexture = false;
         Assert.Equal(0, Differing(together, Picture(host, window, instanced: true)));
         Assert.Equal(0, Differing(one, Picture(host, window, instanced: false)));
+
+        // Handing the drawing to the driver in parts, down to after every draw, changes no pixel either.
+        Assert.True(GlFlush.Available);
+        window.Scene.SkipWhiteTexture = true;
+        window.Scene.FlushTriangles = 0;
+        var atSwap = Picture(host, window, instanced: false);
+        Assert.Equal(0, window.Scene.Flushes);
+        window.Scene.FlushTriangles = 1;
+        Assert.Equal(0, Differing(atSwap, Picture(host, window, instanced: false)));
+        Assert.True(window.Scene.Flushes >= 9, $"{window.Scene.Flushes} hand-overs for 9 draws");
+        Assert.Equal(0, Differing(together, Picture(host, window, instanced: true)));
         Assert.Empty(host.Lines(LogLevel.Error));
     }
 
