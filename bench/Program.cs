@@ -14,8 +14,9 @@ namespace Bench;
 ///   Bench --gameplay [--horses 6,24] [--runs 3]   (the gameplay race in the window against a bare Raylib-cs
 ///                                                      loop drawing the same frames' meshes; both on the fixed step)
 ///   Bench --run bare-gameplay --horses N ...   (one bare measurement of the gameplay frames; one line)
-///   Bench --race [--horses 6,12,24] [--runs 5] [--seed 7] [--warm-races 1]   (whole races headless; no display)
-///   Bench --run race --horses N --seed S --warm-races W   (W unmeasured races, then one measured; one line)
+///   Bench --race [--horses 6,12,24] [--runs 5] [--seed 7] [--warm-races 1] [--warm-seconds 8]   (whole races headless; no display)
+///   Bench --run race --horses N --seed S --warm-races W [--warm-seconds T]   (at least W unmeasured races and, when W is
+///                                                      over 0, at least T seconds of them; then one measured; one line)
 ///   Bench --run again|again-window [--times 20] [--frames-per-race F]   (memory after each of N "race again"s, headless or in the window)
 ///   Bench --run scenes|scenes-window [--times 20] [--frames-per-scene 120]   (memory after each of N scene changes through the loading screen)
 ///   Bench --balance [--races 1000] [--chunk 50] [--jobs J] [--seed 1] [--levels 1,5]   (the balance simulator:
@@ -47,10 +48,16 @@ public static class Program
         if (run == "race")
         {
             // Warm-up races first: a short process otherwise measures the JIT's first tiers, not the game (which
-            // reaches optimised code within its first minute and keeps it for every later race).
+            // reaches optimised code within its first minute and keeps it for every later race). The warm-up is
+            // counted in seconds as well as races: the runtime starts promoting code only once it has compiled
+            // nothing new for a while, and code compiled ahead of time (the Release build) is promoted from then,
+            // so a handful of races that take a fifth of a second each can end before the frame code is optimised.
             int warmRaces = int.Parse(Arg(args, "--warm-races") ?? "1", inv);
+            double warmSeconds = double.Parse(Arg(args, "--warm-seconds") ?? "8", inv);
             int fieldSize = int.Parse(horses, inv), raceSeed = int.Parse(Arg(args, "--seed") ?? "7", inv);
-            for (int i = 0; i < warmRaces; i++) RaceRun.Measure(fieldSize, raceSeed);
+            var warmClock = System.Diagnostics.Stopwatch.StartNew();
+            for (int i = 0; i < warmRaces || (warmRaces > 0 && warmClock.Elapsed.TotalSeconds < warmSeconds); i++)
+                RaceRun.Measure(fieldSize, raceSeed);
             var r = RaceRun.Measure(fieldSize, raceSeed);
             Console.WriteLine(string.Create(inv, $"RESULT race {horses} {r.Frames} {r.Seconds:F4} {r.RaceSeconds:F2} {r.BytesPerFrame:F2} {r.FinishFrameBytes} {r.AllocatingFrames} {r.Place}"));
             return 0;
@@ -85,7 +92,7 @@ public static class Program
         if (args.Contains("--particles")) return Particles(Arg(args, "--counts") ?? "0,1000,10000", frames, warmup);
         if (run is "scenes" or "scenes-window") return SceneChangeRun.Measure(int.Parse(Arg(args, "--times") ?? "20", inv), run == "scenes-window", int.Parse(Arg(args, "--frames-per-scene") ?? "120", inv));
         if (run is "again" or "again-window") return AgainRun.Measure(int.Parse(Arg(args, "--times") ?? "20", inv), run == "again-window", int.Parse(Arg(args, "--frames-per-race") ?? "0", inv));
-        if (args.Contains("--race")) return Races(Arg(args, "--horses") ?? "6,12,24", int.Parse(Arg(args, "--runs") ?? "5", inv), int.Parse(Arg(args, "--seed") ?? "7", inv), Arg(args, "--warm-races") ?? "1");
+        if (args.Contains("--race")) return Races(Arg(args, "--horses") ?? "6,12,24", int.Parse(Arg(args, "--runs") ?? "5", inv), int.Parse(Arg(args, "--seed") ?? "7", inv), Arg(args, "--warm-races") ?? "1", Arg(args, "--warm-seconds") ?? "8");
         if (run == "bare-gameplay")
         {
             var b = BareGameplayRun.Measure(int.Parse(horses, inv), warmup, frames, out double perFrame, Arg(args, "--shot"));
@@ -148,7 +155,7 @@ public static class Program
     }
 
     /// <summary>Each race in a fresh child process; the median of the runs for every field size.</summary>
-    private static int Races(string horses, int runs, int seed, string warmRaces)
+    private static int Races(string horses, int runs, int seed, string warmRaces, string warmSeconds)
     {
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine("| Horses | Frames per race | Race time (virtual) s | Median wall s | Median frames/s | Range frames/s | Median us/frame | us/frame per horse | Bytes/frame after 1 s | Finish frame bytes | Allocating frames | Player place |");
@@ -158,7 +165,7 @@ public static class Program
             var rows = new List<string[]>();
             for (int i = 0; i < runs; i++)
             {
-                var r = Run(["--run", "race", "--horses", h, "--seed", seed.ToString(inv), "--warm-races", warmRaces], "race", h);
+                var r = Run(["--run", "race", "--horses", h, "--seed", seed.ToString(inv), "--warm-races", warmRaces, "--warm-seconds", warmSeconds], "race", h);
                 if (r is null) return 1;
                 rows.Add(r);
             }
