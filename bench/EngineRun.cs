@@ -33,6 +33,22 @@ internal static class EngineRun
             driver?.Drive();
             host.StepFrame();
         }
+        // On real frame times the warm-up can end before the gates open (the head-start bar runs on the clock), and
+        // the start of a race makes its once-a-race objects: measure the race under way, a second past the start.
+        // A fixed step reaches the same frame in every run, so those runs are left as they are.
+        if (gameplay && !fixedStep)
+        {
+            for (int i = 0; i < 3600 && Game.GameManager.Instance is not { isPlaying: true }; i++)
+            {
+                driver?.Drive();
+                host.StepFrame();
+            }
+            for (int i = 0; i < 60; i++)
+            {
+                driver?.Drive();
+                host.StepFrame();
+            }
+        }
         var stats = new FrameStats(frames);
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         // Read after the processor time: looking that up makes objects, which are no frame's.
