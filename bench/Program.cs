@@ -3,36 +3,47 @@ using System.Globalization;
 namespace Bench;
 
 /// <summary>
-/// Frame-time benchmark of the showcase (1, 8 and 32 horses) against a bare Raylib-cs loop drawing the same
-/// primitives. Each measurement runs in a child process of its own so that every window starts fresh.
-///   Bench [--frames N] [--warmup N] [--horses 1,8,32]
-///   Bench --run engine|bare|gameplay --horses N ...   (one measurement; prints one line; gameplay = the race
-///                                                      in the window with the scripted player; with it,
-///                                                      --fixed-step advances 1/60 s a frame whatever the frame
-///                                                      took, --shot PATH saves the frame after the last and
-///                                                      --data DIR is the data folder, a ghost file in it included)
-///   Bench --gameplay [--horses 6,24] [--runs 3]   (the gameplay race in the window against a bare Raylib-cs
-///                                                      loop drawing the same frames' meshes; both on the fixed step)
-///   Bench --run bare-gameplay --horses N ...   (one bare measurement of the gameplay frames; one line)
-///   Bench --race [--horses 6,12,24] [--runs 5] [--seed 7] [--warm-races 1] [--warm-seconds 8]   (whole races headless; no display)
-///   Bench --run race --horses N --seed S --warm-races W [--warm-seconds T]   (at least W unmeasured races and, when W is
-///                                                      over 0, at least T seconds of them; then one measured; one line)
-///   Bench --run again|again-window [--times 20] [--frames-per-race F]   (memory after each of N "race again"s, headless or in the window)
-///   Bench --run scenes|scenes-window [--times 20] [--frames-per-scene 120]   (memory after each of N scene changes through the loading screen)
-///   Bench --balance [--races 1000] [--chunk 50] [--jobs J] [--seed 1] [--levels 1,5]   (the balance simulator:
-///                                                      every level, three scripted riders; a markdown table)
-///   Bench --run balance --level L --rider NoInput|Average|Good --races N --seed S   (one batch; one line)
-///   Bench --run pace --level L --rider R --races N --seed S   (one batch, with where the rivals' pace goes)
-///   Bench --startup [--runs 9] [--app meadow-derby.dll] [--base a/meadow-derby.dll,b/meadow-derby.dll] [--window 1280x720] [--fresh]
-///                                                      (start-up to the first presented frame against a bare window)
-///   Bench --particles [--counts 0,1000,10000]   (the grooming scene with N live particles, headless and in the window)
-///   Bench --run particles --horses N [--window]   (one particle measurement; N is the particle count; one line)
-/// Run it under a display: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench
+/// Frame-time, race, memory, start-up and balance benchmarks; <see cref="Usage"/> lists the commands (`--help`
+/// prints it).
 /// </summary>
 public static class Program
 {
+    /// <summary>The commands, as `--help` prints them.</summary>
+    public const string Usage = """
+        Frame-time benchmark of the showcase (1, 8 and 32 horses) against a bare Raylib-cs loop drawing the same
+        primitives. Each measurement runs in a child process of its own so that every window starts fresh.
+          Bench [--frames N] [--warmup N] [--horses 1,8,32]
+          Bench --run engine|bare|gameplay --horses N ...   (one measurement; prints one line; gameplay = the race
+                                                             in the window with the scripted player; with it,
+                                                             --fixed-step advances 1/60 s a frame whatever the frame
+                                                             took, --shot PATH saves the frame after the last and
+                                                             --data DIR is the data folder, a ghost file in it included)
+          Bench --gameplay [--horses 6,24] [--runs 3]   (the gameplay race in the window against a bare Raylib-cs
+                                                             loop drawing the same frames' meshes; both on the fixed step)
+          Bench --run bare-gameplay --horses N ...   (one bare measurement of the gameplay frames; one line)
+          Bench --race [--horses 6,12,24] [--runs 5] [--seed 7] [--warm-races 1] [--warm-seconds 8]   (whole races headless; no display)
+          Bench --run race --horses N --seed S --warm-races W [--warm-seconds T]   (at least W unmeasured races and, when W is
+                                                             over 0, at least T seconds of them; then one measured; one line)
+          Bench --run again|again-window [--times 20] [--frames-per-race F]   (memory after each of N "race again"s, headless or in the window)
+          Bench --run scenes|scenes-window [--times 20] [--frames-per-scene 120]   (memory after each of N scene changes through the loading screen)
+          Bench --balance [--races 1000] [--chunk 50] [--jobs J] [--seed 1] [--levels 1,5]   (the balance simulator:
+                                                             every level, three scripted riders; a markdown table)
+          Bench --run balance --level L --rider NoInput|Average|Good --races N --seed S   (one batch; one line)
+          Bench --run pace --level L --rider R --races N --seed S   (one batch, with where the rivals' pace goes)
+          Bench --startup [--runs 9] [--app meadow-derby.dll] [--base a/meadow-derby.dll,b/meadow-derby.dll] [--window 1280x720] [--fresh]
+                                                             (start-up to the first presented frame against a bare window)
+          Bench --particles [--counts 0,1000,10000]   (the grooming scene with N live particles, headless and in the window)
+          Bench --run particles --horses N [--window]   (one particle measurement; N is the particle count; one line)
+        Run it under a display: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench
+        """;
+
     public static int Main(string[] args)
     {
+        if (args.Contains("--help") || args.Contains("-h"))
+        {
+            Console.WriteLine(Usage);
+            return 0;
+        }
         string? run = Arg(args, "--run");
         int frames = int.Parse(Arg(args, "--frames") ?? "600", CultureInfo.InvariantCulture);
         int warmup = int.Parse(Arg(args, "--warmup") ?? "180", CultureInfo.InvariantCulture);
