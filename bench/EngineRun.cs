@@ -28,26 +28,20 @@ internal static class EngineRun
             host.Scenes.BuildList.Add("Bench", ShowcaseScene.Builder(horses));
             host.Scenes.LoadScene("Bench");
         }
-        for (int i = 0; i < warmup; i++)
+        // One frame of the game, with the scripted rider's keys for it (a local function: no delegate, nothing allocated).
+        void Step()
         {
             driver?.Drive();
             host.StepFrame();
         }
+        for (int i = 0; i < warmup; i++) Step();
         // On real frame times the warm-up can end before the gates open (the head-start bar runs on the clock), and
         // the start of a race makes its once-a-race objects: measure the race under way, a second past the start.
         // A fixed step reaches the same frame in every run, so those runs are left as they are.
         if (gameplay && !fixedStep)
         {
-            for (int i = 0; i < 3600 && Game.GameManager.Instance is not { isPlaying: true }; i++)
-            {
-                driver?.Drive();
-                host.StepFrame();
-            }
-            for (int i = 0; i < 60; i++)
-            {
-                driver?.Drive();
-                host.StepFrame();
-            }
+            for (int i = 0; i < 3600 && Game.GameManager.Instance is not { isPlaying: true }; i++) Step();
+            for (int i = 0; i < 60; i++) Step();
         }
         var stats = new FrameStats(frames);
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
@@ -56,8 +50,7 @@ internal static class EngineRun
         for (int i = 0; i < frames; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
-            driver?.Drive();
-            host.StepFrame();
+            Step();
             stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
         stats.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -67,8 +60,7 @@ internal static class EngineRun
         {
             // One more frame, pictured: with a fixed step it is the same moment of the race in every build.
             window.RequestScreenshot(shot);
-            driver?.Drive();
-            host.StepFrame();
+            Step();
         }
         return stats;
     }
