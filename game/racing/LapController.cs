@@ -42,6 +42,16 @@ public class LapController : Component
     public float lapDistance;
     public float raceDistance;
 
+    // Each checkpoint's place as last read (with its transform's version then) and the length of the segment
+    // from it to the next: every horse sums the segments still ahead of it every frame, and checkpoints stand
+    // still, so a segment is measured again only once either end has moved or the list holds another checkpoint.
+    private CheckPoint?[] _seenPoints = [];
+    private Transform?[] _seenTransforms = [];
+    private int[] _seenVersions = [];
+    private Vector3[] _seenPositions = [];
+    private float[] _segmentLengths = [];
+    private bool[] _segmentValid = [];
+
     public int lapsCount => _laps;
 
     public List<CheckPoint> checkPoints => _checkPoints;
@@ -83,9 +93,51 @@ public class LapController : Component
         int n = _checkPoints.Count;
         int k = horse.currentCheckpointIndex;
         if (n == 0 || (uint)k >= (uint)n) return 0f;
-        float sum = Vector3.Distance(horse.Transform.Position, PointOf(k));
-        for (int i = k; i + 1 < n; i++) sum += Vector3.Distance(PointOf(i), PointOf(i + 1));
+        var position = horse.Transform.Position;
+        if (_seenPoints.Length < n) GrowSeen(n);
+        float sum = Vector3.Distance(position, SeenPoint(k));
+        for (int i = k; i + 1 < n; i++) sum += SegmentLength(i);
         return MathF.Abs(sum);
+    }
+
+    /// <summary>The distance from checkpoint i to checkpoint i + 1 as they stand, measured again only when either has moved.</summary>
+    private float SegmentLength(int i)
+    {
+        // Reading either end afresh (it moved, or is another checkpoint) drops the segments beside it.
+        var a = SeenPoint(i);
+        var b = SeenPoint(i + 1);
+        if (_segmentValid[i]) return _segmentLengths[i];
+        float length = Vector3.Distance(a, b);
+        _segmentLengths[i] = length;
+        _segmentValid[i] = true;
+        return length;
+    }
+
+    /// <summary>Checkpoint i's position, as last read while it is the same checkpoint and has not moved since.</summary>
+    private Vector3 SeenPoint(int i)
+    {
+        var point = _checkPoints[i];
+        if (ReferenceEquals(point, _seenPoints[i]) && _seenTransforms[i]!.Version == _seenVersions[i]) return _seenPositions[i];
+        var t = point.Transform;
+        var p = t.Position;
+        _seenPoints[i] = point;
+        _seenTransforms[i] = t;
+        _seenVersions[i] = t.Version;
+        _seenPositions[i] = p;
+        // The segments either side end here.
+        _segmentValid[i] = false;
+        if (i > 0) _segmentValid[i - 1] = false;
+        return p;
+    }
+
+    private void GrowSeen(int n)
+    {
+        Array.Resize(ref _seenPoints, n);
+        Array.Resize(ref _seenTransforms, n);
+        Array.Resize(ref _seenVersions, n);
+        Array.Resize(ref _seenPositions, n);
+        Array.Resize(ref _segmentLengths, n);
+        Array.Resize(ref _segmentValid, n);
     }
 
     public float CalculateDistanceRemainingToFinishLine(Horse horse)
