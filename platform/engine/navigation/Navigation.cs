@@ -228,10 +228,11 @@ public sealed class Navigation : HostSystem
 
     // ---- A* -----------------------------------------------------------------------------------------
 
-    // The eight steps in the order of the surface's move bits: (dx, dz), and each step's cost.
+    // The eight steps in the order of the surface's move bits: (dx, dz), and which are diagonal.
     private static ReadOnlySpan<sbyte> StepX => [-1, 0, 1, -1, 1, -1, 0, 1];
     private static ReadOnlySpan<sbyte> StepZ => [-1, -1, -1, 0, 0, 1, 1, 1];
-    private static ReadOnlySpan<float> StepCost => [1.41421356f, 1f, 1.41421356f, 1f, 1f, 1.41421356f, 1f, 1.41421356f];
+    // (A span of floats here would be a new array at every use.)
+    private const int DiagonalSteps = 0b1010_0101;
 
     /// <summary>
     /// A* from one cell to another over the move bits; on success the cells of the path are in _cellPath. The
@@ -292,7 +293,7 @@ public sealed class Navigation : HostSystem
                 ref var there = ref cells[next];
                 int mark = there.Stamp;
                 if (mark == open + 1) continue;
-                float g = gCur + StepCost[k];
+                float g = gCur + ((DiagonalSteps >> k & 1) != 0 ? 1.41421356f : 1f);
                 int at;
                 if (mark == open)
                 {
