@@ -10,14 +10,10 @@ namespace QZTOOLS.Core;
 public abstract class Singleton<T> : Component where T : Singleton<T>
 {
     private static T? instance;
+    private static bool resetRegistered;
 
     /// <summary>When false (the default), the surviving instance is kept across scene loads.</summary>
     public bool destroyOnLoad;
-
-    static Singleton()
-    {
-        Host.RegisterProcessReset(static () => instance = null);
-    }
 
     /// <summary>True when this component found another instance on creation and destroyed its object.</summary>
     protected bool IsDuplicate { get; private set; }
@@ -28,10 +24,24 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
         get
         {
             // A plain reference test: a stored instance that was destroyed is cleared by its own destroy step.
-            if (instance is null) instance = FindFirst<T>();
-            if (instance is null) Host.Current?.Log.Error($"There is No Instance Available of type: {typeof(T).Name} !");
-            return instance;
+            // Read every frame by much of the game, so the search lives out of line.
+            return instance ?? Find();
         }
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static T? Find()
+    {
+        // A new host forgets the instance of the one before (registered with the first one stored: until then
+        // there is nothing to forget). No class constructor, so reading the instance needs no class set-up check.
+        if (!resetRegistered)
+        {
+            resetRegistered = true;
+            Host.RegisterProcessReset(static () => instance = null);
+        }
+        instance = FindFirst<T>();
+        if (instance is null) Host.Current?.Log.Error($"There is No Instance Available of type: {typeof(T).Name} !");
+        return instance;
     }
 
     protected override void OnCreate()

@@ -113,6 +113,7 @@ public sealed class Host : IDisposable
             if (_systems[i] is T found) return found;
         }
         var system = new T { Host = this };
+        system.Steps = HostSystem.StepsOf(typeof(T));
         _systems.Add(system);
         _systems = SystemOrder.Sort(_systems, Log);
         return system;
@@ -175,14 +176,17 @@ public sealed class Host : IDisposable
         Prefs.Tick(Time.RealTimeAsDouble);
     }
 
-    private enum SystemStep { AfterInput, FixedStep, BeforeDraw, EndOfFrame, Shutdown }
+    internal enum SystemStep { AfterInput, FixedStep, BeforeDraw, EndOfFrame, Shutdown }
 
     /// <summary>Runs one step of every system; a failing system is logged and the frame goes on without it.</summary>
     private void RunSystems(SystemStep step)
     {
+        int bit = 1 << (int)step;
         for (int i = 0; i < _systems.Count; i++)
         {
             var system = _systems[i];
+            // Most systems have one or two of the steps; the others are the base class's empty methods.
+            if ((system.Steps & bit) == 0) continue;
             try
             {
                 switch (step)

@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Platform.Engine;
 
 /// <summary>
@@ -28,4 +30,21 @@ public abstract class HostSystem
     protected internal virtual void EndOfFrame() { }
 
     protected internal virtual void Shutdown() { }
+
+    /// <summary>The steps this system's type has its own method for, one bit per <see cref="Host.SystemStep"/>.</summary>
+    internal int Steps = -1;
+
+    internal static int StepsOf(Type type)
+    {
+        int steps = 0;
+        if (Overrides(type, nameof(AfterInput))) steps |= 1 << (int)Host.SystemStep.AfterInput;
+        if (Overrides(type, nameof(FixedStep))) steps |= 1 << (int)Host.SystemStep.FixedStep;
+        if (Overrides(type, nameof(BeforeDraw))) steps |= 1 << (int)Host.SystemStep.BeforeDraw;
+        if (Overrides(type, nameof(EndOfFrame))) steps |= 1 << (int)Host.SystemStep.EndOfFrame;
+        if (Overrides(type, nameof(Shutdown))) steps |= 1 << (int)Host.SystemStep.Shutdown;
+        return steps;
+    }
+
+    private static bool Overrides(Type type, string method)
+        => type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(HostSystem);
 }

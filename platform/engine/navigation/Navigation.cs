@@ -16,8 +16,10 @@ public sealed class Navigation : HostSystem
     private readonly List<int> _cellPath = new(256);
     // Per cell, what the searches know of it, in one place so that a step onto a cell reads one cache line.
     private CellState[] _cells = [];
+    // The cell offsets of the eight steps on a grid _stepsWidth wide.
+    private readonly int[] _steps = new int[8];
+    private int _stepsWidth = -1;
     private HeapEntry[] _heap = [];
-    private int _heapCount;
     private int _search;
 
     /// <summary>Path queries answered so far (for tests and the benchmarks).</summary>
@@ -49,7 +51,7 @@ public sealed class Navigation : HostSystem
     {
         if (_cells.Length >= n) return;
         _cells = new CellState[n];
-        _heap = new HeapEntry[n];
+        _heap = new HeapEntry[n + 1];
     }
 
     internal void RemoveSurface(NavigationSurface s) => _surfaces.Remove(s);
@@ -226,29 +228,49 @@ public sealed class Navigation : HostSystem
 
     // ---- A* -----------------------------------------------------------------------------------------
 
-    // The eight steps in the order of the surface's move bits: (dx, dz) and whether diagonal.
+    // The eight steps in the order of the surface's move bits: (dx, dz), and which are diagonal.
     private static ReadOnlySpan<sbyte> StepX => [-1, 0, 1, -1, 1, -1, 0, 1];
     private static ReadOnlySpan<sbyte> StepZ => [-1, -1, -1, 0, 0, 1, 1, 1];
+    // (A span of floats here would be a new array at every use.)
     private const int DiagonalSteps = 0b1010_0101;
 
+    /// <summary>
+    /// A* from one cell to another over the move bits; on success the cells of the path are in _cellPath. The
+    /// open set is a binary heap with its cell's place kept per cell, so a cell reached again more cheaply moves
+    /// up where it is; cells of equal key leave it in the order that heap gives them, which decides the path
+    /// where several are equally short: any change to how the heap is sifted changes paths.
+    /// </summary>
     private bool Search(NavigationSurface s, int from, int to)
     {
         EnsureBuffers(s.Width * s.Depth);
         int search = ++_search;
-        _heapCount = 0;
-        // The hot loop of every re-plan: the grid and the search state in locals, each cell's allowed steps
-        // read as one mask instead of testing its neighbours and their corners one by one.
+        // The hot loop of every re-plan: the grid and the search state in locals, few enough to stay in registers.
         int w = s.Width;
         var moves = s.Moves;
         var cells = _cells;
-        int open = 2 * search, closed = 2 * search + 1;
+        var heap = _heap;
+        int open = 2 * search;
         int tx = to % w, tz = to / w;
-        Span<int> offset = stackalloc int[8];
-        for (int k = 0; k < 8; k++) offset[k] = StepZ[k] * w + StepX[k];
-        Visit(from, 0f, -1, Heuristic(from % w, from / w, tx, tz), search);
-        while (_heapCount > 0)
+        var steps = _steps;
+        if (_stepsWidth != w)
         {
-            int cur = Pop();
+            for (int k = 0; k < 8; k++) steps[k] = StepZ[k] * w + StepX[k];
+            _stepsWidth = w;
+        }
+        ref var start = ref cells[from];
+        start.Stamp = open;
+        start.G = 0f;
+        start.Parent = -1;
+        start.HeapPos = 0;
+        heap[0] = new HeapEntry { Key = HeapEntry.MakeKey(Heuristic(from % w, from / w, tx, tz), 0f), Cell = from };
+        // The heap keeps an entry past its end that orders after every other, so that a parent with one child
+        // compares two without testing the count.
+        heap[1].Key = ulong.MaxValue;
+        int count = 1;
+        while (count > 0)
+        {
+            int cur = heap[0].Cell;
+            count = Pop(heap, cells, count);
             if (cur == to)
             {
                 _cellPath.Clear();
@@ -257,32 +279,96 @@ public sealed class Navigation : HostSystem
                 return true;
             }
             ref var here = ref cells[cur];
-            here.Stamp = closed;
-            int cx = cur % w, cz = cur / w;
+            here.Stamp = open + 1;
             float gCur = here.G;
+            int cz = cur / w;
+            // The cell relative to the goal: a neighbour's heuristic is that of this offset plus its step.
+            int rx = cur - cz * w - tx, rz = cz - tz;
             int m = moves[cur];
             while (m != 0)
             {
                 int k = BitOperations.TrailingZeroCount(m);
                 m &= m - 1;
-                int next = cur + offset[k];
+                int next = cur + steps[k];
                 ref var there = ref cells[next];
                 int mark = there.Stamp;
-                if (mark == closed) continue;
-                bool known = mark == open;
+                if (mark == open + 1) continue;
                 float g = gCur + ((DiagonalSteps >> k & 1) != 0 ? 1.41421356f : 1f);
-                if (known && g >= there.G) continue;
-                Visit(next, g, cur, g + Heuristic(cx + StepX[k], cz + StepZ[k], tx, tz), search);
+                int at;
+                if (mark == open)
+                {
+                    if (g >= there.G) continue;
+                    at = there.HeapPos;
+                }
+                else
+                {
+                    there.Stamp = open;
+                    at = count++;
+                    heap[count].Key = ulong.MaxValue;
+                }
+                there.G = g;
+                there.Parent = cur;
+                Up(heap, cells, at, new HeapEntry { Key = HeapEntry.MakeKey(g + Heuristic(rx + StepX[k], rz + StepZ[k]), g), Cell = next });
             }
         }
         return false;
     }
 
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    private static float Heuristic(int x, int z, int tx, int tz)
+    /// <summary>Takes the least entry off the heap; returns the new count.</summary>
+    private static int Pop(HeapEntry[] heap, CellState[] cells, int count)
     {
-        int dx = Math.Abs(x - tx), dz = Math.Abs(z - tz);
-        return Math.Max(dx, dz) + 0.41421356f * Math.Min(dx, dz);
+        count--;
+        if (count == 0) return 0;
+        var e = heap[count];
+        heap[count].Key = ulong.MaxValue;
+        ulong key = e.Key;
+        int i = 0;
+        while (true)
+        {
+            int l = 2 * i + 1;
+            if (l >= count) break;
+            // Of two children the right one only when it orders strictly first, and the entry moves down only
+            // past a child that orders strictly before it: the moves of a plain sift down, one compare fewer.
+            int c = l + (heap[l + 1].Key < heap[l].Key ? 1 : 0);
+            var child = heap[c];
+            if (child.Key >= key) break;
+            heap[i] = child;
+            cells[child.Cell].HeapPos = i;
+            i = c;
+        }
+        heap[i] = e;
+        cells[e.Cell].HeapPos = i;
+        return count;
+    }
+
+    /// <summary>Puts an entry at slot i (new at the end, or its cell's place with a lower key) and sifts it up.</summary>
+    private static void Up(HeapEntry[] heap, CellState[] cells, int i, HeapEntry e)
+    {
+        ulong key = e.Key;
+        while (i > 0)
+        {
+            int p = (i - 1) >> 1;
+            var parent = heap[p];
+            if (key >= parent.Key) break;
+            heap[i] = parent;
+            cells[parent.Cell].HeapPos = i;
+            i = p;
+        }
+        heap[i] = e;
+        cells[e.Cell].HeapPos = i;
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static float Heuristic(int x, int z, int tx, int tz) => Heuristic(x - tx, z - tz);
+
+    /// <summary>Octile distance of a cell offset (dx, dz).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static float Heuristic(int dx, int dz)
+    {
+        // In floats, without branches: the offsets are small whole numbers, which floats hold exactly, so this
+        // is the same number as the larger whole offset plus 0.41421356f times the smaller.
+        float x = MathF.Abs(dx), z = MathF.Abs(dz);
+        return float.MaxNative(x, z) + 0.41421356f * float.MinNative(x, z);
     }
 
     private struct CellState
@@ -306,83 +392,6 @@ public sealed class Navigation : HostSystem
 
         public static ulong MakeKey(float f, float g)
             => ((ulong)BitConverter.SingleToUInt32Bits(f) << 32) | ~BitConverter.SingleToUInt32Bits(g);
-    }
-
-    private void Visit(int cell, float g, int parent, float f, int search)
-    {
-        ref var c = ref _cells[cell];
-        if (c.Stamp != 2 * search)
-        {
-            c.Stamp = 2 * search;
-            c.HeapPos = -1;
-        }
-        c.G = g;
-        c.Parent = parent;
-        int at = c.HeapPos;
-        if (at < 0)
-        {
-            at = _heapCount++;
-            c.HeapPos = at;
-        }
-        _heap[at] = new HeapEntry { Key = HeapEntry.MakeKey(f, g), Cell = cell };
-        Up(at);
-    }
-
-    private int Pop()
-    {
-        var heap = _heap;
-        int top = heap[0].Cell;
-        _cells[top].HeapPos = -1;
-        _heapCount--;
-        if (_heapCount > 0)
-        {
-            heap[0] = heap[_heapCount];
-            _cells[heap[0].Cell].HeapPos = 0;
-            Down(0);
-        }
-        return top;
-    }
-
-    private static bool Less(in HeapEntry a, in HeapEntry b) => a.Key < b.Key;
-
-    // Sift with the moving entry held aside: each step moves one entry, not a swap of two, and the order of
-    // comparisons and moves is that of swapping, so the heap ends the same.
-    private void Up(int i)
-    {
-        var heap = _heap;
-        var cells = _cells;
-        var e = heap[i];
-        while (i > 0)
-        {
-            int p = (i - 1) / 2;
-            if (!Less(e, heap[p])) break;
-            heap[i] = heap[p];
-            cells[heap[i].Cell].HeapPos = i;
-            i = p;
-        }
-        heap[i] = e;
-        cells[e.Cell].HeapPos = i;
-    }
-
-    private void Down(int i)
-    {
-        var heap = _heap;
-        var cells = _cells;
-        int count = _heapCount;
-        var e = heap[i];
-        while (true)
-        {
-            int l = 2 * i + 1, r = l + 1, m = -1;
-            ref readonly var best = ref e;
-            if (l < count && Less(heap[l], best)) { m = l; best = ref heap[l]; }
-            if (r < count && Less(heap[r], best)) m = r;
-            if (m < 0) break;
-            heap[i] = heap[m];
-            cells[heap[i].Cell].HeapPos = i;
-            i = m;
-        }
-        heap[i] = e;
-        cells[e.Cell].HeapPos = i;
     }
 
     protected internal override void Shutdown() => _surfaces.Clear();

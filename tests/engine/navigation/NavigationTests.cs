@@ -187,6 +187,119 @@ public sealed class NavigationTests
         Assert.True(searched > 40, $"only {searched} queries searched");
     }
 
+    /// <summary>
+    /// The cell chain of the search as first written: A* in the steps' order (-1, -1), (0, -1), (1, -1), (-1, 0),
+    /// (1, 0), (-1, 1), (0, 1), (1, 1), an open set that is a binary heap sifted by swaps (lower f first, of equal
+    /// f the larger g), a cell reached more cheaply moved up where it is. Among equally short chains, the one it
+    /// gives depends on the order cells of equal scores leave that heap.
+    /// </summary>
+    private static List<int> ReferenceChain(NavigationSurface s, int from, int to)
+    {
+        int w = s.Width, n = w * s.Depth;
+        var g = new float[n];
+        var parent = new int[n];
+        var at = new int[n];
+        var state = new byte[n];
+        var heap = new List<(float F, float G, int Cell)>();
+        static bool Less((float F, float G, int) a, (float F, float G, int) b) => a.F < b.F || (a.F == b.F && a.G > b.G);
+        void Swap(int i, int j)
+        {
+            (heap[i], heap[j]) = (heap[j], heap[i]);
+            at[heap[i].Cell] = i;
+            at[heap[j].Cell] = j;
+        }
+        void Up(int i)
+        {
+            for (int p; i > 0 && Less(heap[i], heap[p = (i - 1) / 2]); i = p) Swap(i, p);
+        }
+        float H(int c)
+        {
+            int dx = Math.Abs(c % w - to % w), dz = Math.Abs(c / w - to / w);
+            return Math.Max(dx, dz) + 0.41421356f * Math.Min(dx, dz);
+        }
+        void Visit(int c, float gc, int from)
+        {
+            if (state[c] == 0)
+            {
+                state[c] = 1;
+                at[c] = heap.Count;
+                heap.Add(default);
+            }
+            g[c] = gc;
+            parent[c] = from;
+            heap[at[c]] = (gc + H(c), gc, c);
+            Up(at[c]);
+        }
+        Visit(from, 0f, -1);
+        while (heap.Count > 0)
+        {
+            int cur = heap[0].Cell;
+            heap[0] = heap[^1];
+            at[heap[0].Cell] = 0;
+            heap.RemoveAt(heap.Count - 1);
+            for (int i = 0; ;)
+            {
+                int l = 2 * i + 1, r = l + 1, m = i;
+                if (l < heap.Count && Less(heap[l], heap[m])) m = l;
+                if (r < heap.Count && Less(heap[r], heap[m])) m = r;
+                if (m == i) break;
+                Swap(i, m);
+                i = m;
+            }
+            if (cur == to)
+            {
+                var chain = new List<int>();
+                for (int c = to; c >= 0; c = parent[c]) chain.Add(c);
+                chain.Reverse();
+                return chain;
+            }
+            state[cur] = 2;
+            int x = cur % w, z = cur / w;
+            foreach (var (dx, dz) in new[] { (-1, -1), (0, -1), (1, -1), (-1, 0), (1, 0), (-1, 1), (0, 1), (1, 1) })
+            {
+                if (!Step(s, x, z, dx, dz)) continue;
+                int next = cur + dz * w + dx;
+                float gn = g[cur] + (dx != 0 && dz != 0 ? 1.41421356f : 1f);
+                if (state[next] == 2 || (state[next] == 1 && gn >= g[next])) continue;
+                Visit(next, gn, cur);
+            }
+        }
+        return [];
+    }
+
+    [Fact]
+    public void Of_equally_short_chains_a_search_gives_the_one_the_plain_binary_heap_gives()
+    {
+        using var host = TestHost.Create();
+        // Walls mirrored about a row of cells, with start and goal on that row: the two ways round are mirror
+        // images, so cells on both sides reach the open set with the very same scores (the same sums of the same
+        // steps), and which side leaves it first decides the cells behind the wall. Then some points off the row.
+        var surface = Field(() =>
+        {
+            Block("Obstacle", new Vector3(0, 1, 0.5f), new Vector3(1, 2, 9));
+            Block("Obstacle", new Vector3(-12, 1, 0.5f), new Vector3(3, 2, 5));
+        });
+        var nav = host.GetSystem<Platform.Engine.Navigation>();
+        var path = new NavigationPath();
+        Vector3[] points = [new(-19.5f, 0, 0.5f), new(-16.5f, 0, 0.5f), new(-8.5f, 0, 0.5f), new(-4.5f, 0, 0.5f), new(6.5f, 0, 0.5f),
+            new(12.5f, 0, 0.5f), new(-17.5f, 0, 0.5f), new(-3.5f, 0, 17.5f), new(12.5f, 0, -7.5f), new(0.5f, 0, -15.5f)];
+        int searched = 0;
+        foreach (var a in points)
+        {
+            foreach (var b in points)
+            {
+                int before = nav.Searches;
+                Assert.True(nav.CalculatePath(a, b, path), $"{a} to {b}");
+                if (nav.Searches == before) continue;
+                searched++;
+                Assert.True(surface.TryGetCell(a, out int ax, out int az));
+                Assert.True(surface.TryGetCell(b, out int bx, out int bz));
+                Assert.Equal(ReferenceChain(surface, az * surface.Width + ax, bz * surface.Width + bx), nav.LastCellPath);
+            }
+        }
+        Assert.True(searched > 40, $"only {searched} queries searched");
+    }
+
     [Fact]
     public void No_surface_means_no_path()
     {
