@@ -200,10 +200,17 @@ public class Horse : Component
         {
             finishingPlace = place;
             position = place;
+            PlacesGiven++;
         }
     }
 
     protected static bool IsPlaying => GameManager.Instance is { isPlaying: true };
+
+    /// <summary>Finishing places handed out so far, over every race (lets <see cref="FieldRanking"/> notice one).</summary>
+    internal static int PlacesGiven;
+
+    /// <summary>The last ranking pass that met this horse in its field (a horse met twice is in the list twice).</summary>
+    internal int RankPass;
 
     protected override void OnCreate()
     {

@@ -45,12 +45,19 @@ public class LapController : Component
     // Each checkpoint's place as last read (with its transform's version then) and the length of the segment
     // from it to the next: every horse sums the segments still ahead of it every frame, and checkpoints stand
     // still, so a segment is measured again only once either end has moved or the list holds another checkpoint.
-    private CheckPoint?[] _seenPoints = [];
-    private Transform?[] _seenTransforms = [];
-    private int[] _seenVersions = [];
-    private Vector3[] _seenPositions = [];
-    private float[] _segmentLengths = [];
-    private bool[] _segmentValid = [];
+    // Kept in an object of its own, which a copy of this track shares as it is (its arrays are not re-pointed at
+    // the copy's checkpoints: an entry only ever stands for the very transform it was read from).
+    private readonly Seen _seen = new();
+
+    private sealed class Seen
+    {
+        public CheckPoint?[] Points = [];
+        public Transform?[] Transforms = [];
+        public int[] Versions = [];
+        public Vector3[] Positions = [];
+        public float[] Lengths = [];
+        public bool[] Valid = [];
+    }
 
     public int lapsCount => _laps;
 
@@ -94,7 +101,7 @@ public class LapController : Component
         int k = horse.currentCheckpointIndex;
         if (n == 0 || (uint)k >= (uint)n) return 0f;
         var position = horse.Transform.Position;
-        if (_seenPoints.Length < n) GrowSeen(n);
+        if (_seen.Points.Length < n) GrowSeen(n);
         float sum = Vector3.Distance(position, SeenPoint(k));
         for (int i = k; i + 1 < n; i++) sum += SegmentLength(i);
         return MathF.Abs(sum);
@@ -106,10 +113,11 @@ public class LapController : Component
         // Reading either end afresh (it moved, or is another checkpoint) drops the segments beside it.
         var a = SeenPoint(i);
         var b = SeenPoint(i + 1);
-        if (_segmentValid[i]) return _segmentLengths[i];
+        var seen = _seen;
+        if (seen.Valid[i]) return seen.Lengths[i];
         float length = Vector3.Distance(a, b);
-        _segmentLengths[i] = length;
-        _segmentValid[i] = true;
+        seen.Lengths[i] = length;
+        seen.Valid[i] = true;
         return length;
     }
 
@@ -117,27 +125,29 @@ public class LapController : Component
     private Vector3 SeenPoint(int i)
     {
         var point = _checkPoints[i];
-        if (ReferenceEquals(point, _seenPoints[i]) && _seenTransforms[i]!.Version == _seenVersions[i]) return _seenPositions[i];
+        var seen = _seen;
+        if (ReferenceEquals(point, seen.Points[i]) && seen.Transforms[i]!.Version == seen.Versions[i]) return seen.Positions[i];
         var t = point.Transform;
         var p = t.Position;
-        _seenPoints[i] = point;
-        _seenTransforms[i] = t;
-        _seenVersions[i] = t.Version;
-        _seenPositions[i] = p;
+        seen.Points[i] = point;
+        seen.Transforms[i] = t;
+        seen.Versions[i] = t.Version;
+        seen.Positions[i] = p;
         // The segments either side end here.
-        _segmentValid[i] = false;
-        if (i > 0) _segmentValid[i - 1] = false;
+        seen.Valid[i] = false;
+        if (i > 0) seen.Valid[i - 1] = false;
         return p;
     }
 
     private void GrowSeen(int n)
     {
-        Array.Resize(ref _seenPoints, n);
-        Array.Resize(ref _seenTransforms, n);
-        Array.Resize(ref _seenVersions, n);
-        Array.Resize(ref _seenPositions, n);
-        Array.Resize(ref _segmentLengths, n);
-        Array.Resize(ref _segmentValid, n);
+        var seen = _seen;
+        Array.Resize(ref seen.Points, n);
+        Array.Resize(ref seen.Transforms, n);
+        Array.Resize(ref seen.Versions, n);
+        Array.Resize(ref seen.Positions, n);
+        Array.Resize(ref seen.Lengths, n);
+        Array.Resize(ref seen.Valid, n);
     }
 
     public float CalculateDistanceRemainingToFinishLine(Horse horse)

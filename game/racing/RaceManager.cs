@@ -52,6 +52,8 @@ public class RaceManager : Singleton<RaceManager>
 
     private float _sprintAmount;
     private int _finishers;
+    private readonly FieldRanking _ranking = new();
+    private static readonly Action<Horse> MeasureHorse = static horse => horse.CalculateDistance();
 
     public float sprintAmount => _sprintAmount;
 
@@ -323,15 +325,11 @@ public class RaceManager : Singleton<RaceManager>
             if (controller is not null) controller.CanSprint = _sprintAmount > 0.01f;
         }
 
-        // The list may be replaced by the finish inside the loop; the rest of this frame walks the field as it began.
+        // Each horse is measured, then placed against the field as it stands (the ones before it measured this
+        // frame). The list may be replaced by the finish inside the loop; the rest of this frame walks the field
+        // as it began.
         var field = horses;
-        for (int i = 0; i < field.Count; i++)
-        {
-            var horse = field[i];
-            if (horse is null) continue;
-            horse.CalculateDistance();
-            horse.CalculatePositionBasedOnDistance(field);
-        }
+        _ranking.MeasureAndPlace(field, this, MeasureHorse);
 
         if (player is not null && onDistanceCoveredAvg is { ListenerCount: > 0 }) onDistanceCoveredAvg.Invoke(player.distanceCovered / targetDistance);
         GameplayCore.Instance?.raceUI?.UpdateUI();
