@@ -169,6 +169,55 @@ public sealed class LocomotionTests
     }
 
     [Fact]
+    public void Giving_way_in_a_pack_adds_the_pushes_of_the_others_in_the_order_the_agents_joined()
+    {
+        // A standing pack (no speed, so nobody moves within the frame), each agent pushed by several others:
+        // float sums depend on their order, so the turn each one asks for is compared bit for bit with the
+        // pushes added in the order the agents were enabled.
+        using var host = TestHost.Create();
+        NavigationTests.Field();
+        Vector3[] at = [new(0, 0, 0), new(0.9f, 0, 0.4f), new(-0.7f, 0, 1.1f), new(1.6f, 0, -0.8f), new(0.3f, 0, -1.3f),
+            new(-1.2f, 0, -0.5f), new(1.1f, 0, 1.7f), new(-0.2f, 0, 0.6f)];
+        int[] priority = [50, 50, 10, 50, 80, 50, 0, 50];
+        var agents = new List<LocomotionAgent>();
+        for (int i = 0; i < at.Length; i++)
+        {
+            var c = Horse(at[i], yaw: 90f);
+            c.Speeds = [new SpeedEntry("Stand", 0f, 1f)];
+            int p = priority[i];
+            var agent = c.SceneObject.AddComponent<LocomotionAgent>(a => a.AvoidancePriority = p);
+            var target = new SceneObject("target").Transform;
+            target.Position = at[i] + new Vector3(15, 0, 0.37f * i - 1f);
+            agent.SetTarget(target);
+            agents.Add(agent);
+        }
+        host.StepFrame();
+        static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+        foreach (var agent in agents)
+        {
+            var pos = agent.Transform.Position;
+            var toAim = Mathf.SafeNormalize(Flat(agent.Target!.Position - pos));
+            var push = Vector3.Zero;
+            int pushes = 0;
+            foreach (var other in agents)
+            {
+                if (other == agent || other.AvoidancePriority > agent.AvoidancePriority) continue;
+                var away = Flat(pos - other.Transform.Position);
+                float d = away.Length();
+                if (d < 1e-4f || d >= agent.AvoidanceRadius) continue;
+                push += away / d * (1f - d / agent.AvoidanceRadius);
+                pushes++;
+            }
+            var desired = toAim + push;
+            var f = Flat(agent.Controller!.Transform.Forward);
+            float angle = MathF.Atan2(f.Z * desired.X - f.X * desired.Z, f.X * desired.X + f.Z * desired.Z) * Mathf.Rad2Deg;
+            float turn = Math.Clamp(angle / MathF.Max(1f, agent.FullTurnAngle), -1f, 1f);
+            Assert.Equal(BitConverter.SingleToInt32Bits(turn), BitConverter.SingleToInt32Bits(agent.Controller.MovementInput.X));
+            if (agent.AvoidancePriority == 50) Assert.True(pushes >= 3, $"only {pushes} pushes");
+        }
+    }
+
+    [Fact]
     public void An_agent_with_no_path_to_its_target_heads_for_it_and_asks_again_only_at_its_re_plans()
     {
         using var host = TestHost.Create();

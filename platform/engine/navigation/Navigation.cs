@@ -171,47 +171,55 @@ public sealed class Navigation : HostSystem
     private static bool Clear(NavigationSurface s, Vector3 a, Vector3 b)
     {
         float cs = s.CellSize;
-        float ax = (a.X - s.Origin.X) / cs, az = (a.Z - s.Origin.Z) / cs;
-        float bx = (b.X - s.Origin.X) / cs, bz = (b.Z - s.Origin.Z) / cs;
-        int x = (int)MathF.Floor(ax), z = (int)MathF.Floor(az);
+        var origin = s.Origin;
+        float ax = (a.X - origin.X) / cs, az = (a.Z - origin.Z) / cs;
+        float bx = (b.X - origin.X) / cs, bz = (b.Z - origin.Z) / cs;
+        float floorAx = MathF.Floor(ax), floorAz = MathF.Floor(az);
+        int x = (int)floorAx, z = (int)floorAz;
         int ex = (int)MathF.Floor(bx), ez = (int)MathF.Floor(bz);
         float dx = bx - ax, dz = bz - az;
         int stepX = dx > 0 ? 1 : dx < 0 ? -1 : 0, stepZ = dz > 0 ? 1 : dz < 0 ? -1 : 0;
         float tDeltaX = stepX != 0 ? MathF.Abs(1f / dx) : float.PositiveInfinity;
         float tDeltaZ = stepZ != 0 ? MathF.Abs(1f / dz) : float.PositiveInfinity;
-        float tMaxX = stepX > 0 ? (MathF.Floor(ax) + 1 - ax) * tDeltaX : stepX < 0 ? (ax - MathF.Floor(ax)) * tDeltaX : float.PositiveInfinity;
-        float tMaxZ = stepZ > 0 ? (MathF.Floor(az) + 1 - az) * tDeltaZ : stepZ < 0 ? (az - MathF.Floor(az)) * tDeltaZ : float.PositiveInfinity;
+        float tMaxX = stepX > 0 ? (floorAx + 1 - ax) * tDeltaX : stepX < 0 ? (ax - floorAx) * tDeltaX : float.PositiveInfinity;
+        float tMaxZ = stepZ > 0 ? (floorAz + 1 - az) * tDeltaZ : stepZ < 0 ? (az - floorAz) * tDeltaZ : float.PositiveInfinity;
         int guard = Math.Abs(ex - x) + Math.Abs(ez - z) + 2;
-        int w = s.Width;
-        if (x < 0 || z < 0 || x >= w || z >= s.Depth || !s.Walkable[z * w + x]) return false;
+        int w = s.Width, depth = s.Depth;
+        if (x < 0 || z < 0 || x >= w || z >= depth || !s.Walkable[z * w + x]) return false;
         var moves = s.Moves;
         int cell = z * w + x;
+        // Every cell the walk reaches is on the grid (a step off it has no move bit), so the end cell is told by
+        // its number alone; an end off the grid is never reached.
+        int end = ex >= 0 && ez >= 0 && ex < w && ez < depth ? ez * w + ex : -1;
         // The move bits of a side step along x, along z, and of the diagonal, for this segment's direction.
         int bitX = stepX != 0 ? 1 << MoveBit(stepX, 0) : 0;
         int bitZ = stepZ != 0 ? 1 << MoveBit(0, stepZ) : 0;
         int bitXZ = stepX != 0 && stepZ != 0 ? 1 << MoveBit(stepX, stepZ) : 0;
+        int cellZ = stepZ * w;
         for (int n = 0; n < guard; n++)
         {
-            if (x == ex && z == ez) return true;
+            if (cell == end) return true;
             int m = moves[cell];
             if (MathF.Abs(tMaxX - tMaxZ) < 1e-6f)
             {
                 if ((m & bitXZ) == 0) return false;
-                x += stepX; z += stepZ; cell += stepZ * w + stepX; tMaxX += tDeltaX; tMaxZ += tDeltaZ;
+                cell += cellZ + stepX; tMaxX += tDeltaX; tMaxZ += tDeltaZ;
             }
             else if (tMaxX < tMaxZ)
             {
                 if ((m & bitX) == 0) return false;
-                x += stepX; cell += stepX; tMaxX += tDeltaX;
+                cell += stepX; tMaxX += tDeltaX;
             }
             else
             {
                 if ((m & bitZ) == 0) return false;
-                z += stepZ; cell += stepZ * w; tMaxZ += tDeltaZ;
+                cell += cellZ; tMaxZ += tDeltaZ;
             }
         }
         // The last round of the walk: the cell reached is not looked at any more, only a corner's side cells.
-        if (x == ex && z == ez) return true;
+        if (cell == end) return true;
+        z = cell / w;
+        x = cell - z * w;
         if (MathF.Abs(tMaxX - tMaxZ) < 1e-6f && (!Open(s, x + stepX, z) || !Open(s, x, z + stepZ))) return false;
         return true;
     }

@@ -44,7 +44,7 @@ public abstract class Collider : Component
 
     /// <summary>Called by the transform when it or a parent moves.</summary>
     internal void TransformMoved() => World?.Enqueue(this);
-    internal int QueryMark;
+    internal int Slot = -1; // its place in the world's slot array while registered
     internal int CellX0, CellZ0, CellX1 = -1, CellZ1 = -1;
     internal bool InGrid;
     internal bool Oversized;
@@ -116,6 +116,7 @@ public abstract class Collider : Component
         SyncedVersion = v;
         ShapeDirty = false;
         Shape = BuildShape(t);
+        World?.ShapeChanged(this);
     }
 
     internal Rigidbody? FindBody()

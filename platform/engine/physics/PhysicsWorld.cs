@@ -28,14 +28,29 @@ public sealed class PhysicsWorld : HostSystem
     public const int MaxCellsPerCollider = 64;
 
     private readonly List<Collider> _colliders = new(256);
-    private readonly List<Collider> _oversized = new(16);
-    private readonly Dictionary<long, List<Collider>> _cells = new(1024);
-    private readonly Stack<List<Collider>> _cellPool = new();
-    // The colliders a query or a body may meet, gathered from the grid. Held in a struct so that filling it
-    // (many times a frame) needs no array-store type check; sized with the colliders as they join.
-    private Candidate[] _candidates = new Candidate[256];
+    private readonly List<int> _colliderSlots = new(256); // each collider's slot, in the same order
+    private readonly List<int> _oversized = new(16);
+    // The grid's cells and the buffer of candidates hold slots: the broad phase reads the small slot array
+    // (bounds, id, body) and reaches for a collider only once its bounds meet, instead of chasing every
+    // collider object in the cells (most of the fixed step's and the queries' cost with a full field).
+    private readonly Dictionary<long, List<int>> _cells = new(1024); // cells outside the near window
+    // The cells within DenseHalf cells of the origin (on either axis) are found by index, not by hash.
+    private const int DenseHalf = 64, DenseSide = 2 * DenseHalf;
+    private readonly List<int>?[] _dense = new List<int>?[DenseSide * DenseSide];
+    private readonly Stack<List<int>> _cellPool = new();
+    private SlotData[] _slots = new SlotData[256];
+    private Collider?[] _slotColliders = new Collider?[256];
+    private int[] _freeSlots = new int[256];
+    private int _freeCount;
+    private int _slotsUsed;
+    private static int _nextBodyKey;
+    // The colliders that belong to a body, in the order they joined (the fixed step's outer loop).
+    private readonly List<Collider> _bodyColliders = new(64);
+    private readonly List<int> _bodySlots = new(64);
+    private bool _bodyListDirty = true;
+    // The slots a query or a body may meet, gathered from the grid; sized with the colliders as they join.
+    private int[] _candidates = new int[256];
     private int _candidateCount;
-    private int _candidatesUsed; // how far the buffer may hold colliders, to let go of them when colliders leave
     private readonly Dictionary<long, ContactPair> _pairIndex = new(256);
     private readonly List<ContactPair> _pairs = new(256);
     private readonly Stack<ContactPair> _pairPool = new();
@@ -51,7 +66,7 @@ public sealed class PhysicsWorld : HostSystem
     {
         int spare = SpareBase + _colliders.Count / 4;
         while (_pairPool.Count < spare) _pairPool.Push(new ContactPair());
-        while (_cellPool.Count < spare) _cellPool.Push(new List<Collider>(32));
+        while (_cellPool.Count < spare) _cellPool.Push(new List<int>(32));
     }
     private int _nextId;
     private int _queryMark;
@@ -96,19 +111,72 @@ public sealed class PhysicsWorld : HostSystem
         c.Id = ++_nextId; // a fresh id each time, so a re-enabled collider starts new contacts
         c.ShapeDirty = true;
         c.InGrid = false;
-        c.Body = c.FindBody();
+        c.Slot = TakeSlot(c);
+        SetBody(c, c.FindBody());
+        _bodyListDirty = true;
         _colliders.Add(c);
+        _colliderSlots.Add(c.Slot);
         if (_candidates.Length < _colliders.Count) Array.Resize(ref _candidates, 2 * _colliders.Count);
         TopUpSpares();
+    }
+
+    private int TakeSlot(Collider c)
+    {
+        int slot;
+        if (_freeCount > 0) slot = _freeSlots[--_freeCount];
+        else
+        {
+            if (_slotsUsed == _slots.Length)
+            {
+                Array.Resize(ref _slots, 2 * _slots.Length);
+                Array.Resize(ref _slotColliders, 2 * _slotColliders.Length);
+                Array.Resize(ref _freeSlots, 2 * _freeSlots.Length);
+            }
+            slot = _slotsUsed++;
+        }
+        _slotColliders[slot] = c;
+        _slots[slot] = new SlotData { Id = c.Id, Min = c.Shape.Min, Max = c.Shape.Max, Oversized = c.Oversized };
+        return slot;
+    }
+
+    /// <summary>Keeps the slot's copy of the bounds the same as the collider's shape (called whenever the shape is rebuilt).</summary>
+    internal void ShapeChanged(Collider c)
+    {
+        if (c.Slot < 0) return;
+        ref var slot = ref _slots[c.Slot];
+        slot.Min = c.Shape.Min;
+        slot.Max = c.Shape.Max;
+    }
+
+    private void SetBody(Collider c, Rigidbody? body)
+    {
+        if (body == c.Body && c.Slot >= 0 && _slots[c.Slot].BodyKey == (body?.Key ?? 0)) return;
+        if ((body is null) != (c.Body is null)) _bodyListDirty = true;
+        c.Body = body;
+        if (body is not null && body.Key == 0) body.Key = Interlocked.Increment(ref _nextBodyKey);
+        if (c.Slot >= 0) _slots[c.Slot].BodyKey = body?.Key ?? 0;
     }
 
     internal void Unregister(Collider c)
     {
         if (c.World != this) return;
         RemoveFromGrid(c);
-        _colliders.Remove(c);
+        int index = _colliders.IndexOf(c);
+        if (index >= 0)
+        {
+            _colliders.RemoveAt(index);
+            _colliderSlots.RemoveAt(index);
+        }
         c.CachedTransform?.Colliders?.Remove(c);
-        ForgetCandidates();
+        if (c.Body is not null) _bodyListDirty = true;
+        if (c.Slot >= 0)
+        {
+            // The slot lets go of the collider, so that a collider gone (and its scene) can be collected.
+            _slotColliders[c.Slot] = null;
+            _slots[c.Slot] = default;
+            _freeSlots[_freeCount++] = c.Slot;
+            c.Slot = -1;
+        }
         c.World = null;
         for (int i = 0; i < _pairs.Count; i++)
         {
@@ -162,13 +230,13 @@ public sealed class PhysicsWorld : HostSystem
                 c.GridDirty = false;
                 // A move can be a change of parent, which changes only this collider's body; a body
                 // enabled or disabled can change anyone's.
-                if (!allBodies) c.Body = c.FindBody();
+                if (!allBodies) SetBody(c, c.FindBody());
             }
         }
         _moved.Clear();
         if (allBodies)
         {
-            for (int i = 0; i < _colliders.Count; i++) _colliders[i].Body = _colliders[i].FindBody();
+            for (int i = 0; i < _colliders.Count; i++) SetBody(_colliders[i], _colliders[i].FindBody());
         }
     }
 
@@ -177,6 +245,37 @@ public sealed class PhysicsWorld : HostSystem
     private int Cell(float v) => (int)MathF.Floor(v / _cellSize);
 
     private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
+
+    private List<int>? FindCell(int x, int z)
+    {
+        uint dx = (uint)(x + DenseHalf), dz = (uint)(z + DenseHalf);
+        if (dx < DenseSide && dz < DenseSide) return _dense[dx * DenseSide + dz];
+        return _cells.TryGetValue(Key(x, z), out var list) ? list : null;
+    }
+
+    private List<int> CellFor(int x, int z)
+    {
+        uint dx = (uint)(x + DenseHalf), dz = (uint)(z + DenseHalf);
+        if (dx < DenseSide && dz < DenseSide) return _dense[dx * DenseSide + dz] ??= NewCellList();
+        long key = Key(x, z);
+        if (!_cells.TryGetValue(key, out var list))
+        {
+            list = NewCellList();
+            _cells.Add(key, list);
+        }
+        return list;
+    }
+
+    private List<int> NewCellList() => _cellPool.Count > 0 ? _cellPool.Pop() : new List<int>(32);
+
+    /// <summary>Gives back an emptied cell's list.</summary>
+    private void DropCell(int x, int z, List<int> list)
+    {
+        uint dx = (uint)(x + DenseHalf), dz = (uint)(z + DenseHalf);
+        if (dx < DenseSide && dz < DenseSide) _dense[dx * DenseSide + dz] = null;
+        else _cells.Remove(Key(x, z));
+        _cellPool.Push(list);
+    }
 
     private void UpdateGrid(Collider c)
     {
@@ -188,24 +287,16 @@ public sealed class PhysicsWorld : HostSystem
         RemoveFromGrid(c);
         c.InGrid = true;
         c.Oversized = oversized;
+        _slots[c.Slot].Oversized = oversized;
         if (oversized)
         {
-            _oversized.Add(c);
+            _oversized.Add(c.Slot);
             return;
         }
         c.CellX0 = x0; c.CellX1 = x1; c.CellZ0 = z0; c.CellZ1 = z1;
         for (int x = x0; x <= x1; x++)
         {
-            for (int z = z0; z <= z1; z++)
-            {
-                long key = Key(x, z);
-                if (!_cells.TryGetValue(key, out var list))
-                {
-                    list = _cellPool.Count > 0 ? _cellPool.Pop() : new List<Collider>(32);
-                    _cells.Add(key, list);
-                }
-                list.Add(c);
-            }
+            for (int z = z0; z <= z1; z++) CellFor(x, z).Add(c.Slot);
         }
     }
 
@@ -215,26 +306,22 @@ public sealed class PhysicsWorld : HostSystem
         c.InGrid = false;
         if (c.Oversized)
         {
-            _oversized.Remove(c);
+            _oversized.Remove(c.Slot);
             return;
         }
         for (int x = c.CellX0; x <= c.CellX1; x++)
         {
             for (int z = c.CellZ0; z <= c.CellZ1; z++)
             {
-                long key = Key(x, z);
-                if (!_cells.TryGetValue(key, out var list)) continue;
-                list.Remove(c);
-                if (list.Count == 0)
-                {
-                    _cells.Remove(key);
-                    _cellPool.Push(list);
-                }
+                var list = FindCell(x, z);
+                if (list is null) continue;
+                list.Remove(c.Slot);
+                if (list.Count == 0) DropCell(x, z, list);
             }
         }
     }
 
-    /// <summary>Fills _candidates with the colliders whose cells meet the box, each once; false when the box is too big for the grid.</summary>
+    /// <summary>Fills _candidates with the slots of the colliders whose cells meet the box, each once; false when the box is too big for the grid.</summary>
     private bool GatherCandidates(Vector3 min, Vector3 max)
     {
         _candidateCount = 0;
@@ -243,57 +330,54 @@ public sealed class PhysicsWorld : HostSystem
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > 4 * MaxCellsPerCollider) return false;
         int mark = ++_queryMark;
         var found = _candidates;
+        var slots = _slots;
         int n = 0;
         for (int x = x0; x <= x1; x++)
         {
             for (int z = z0; z <= z1; z++)
             {
-                if (!_cells.TryGetValue(Key(x, z), out var list)) continue;
-                for (int i = 0; i < list.Count; i++)
+                var list = FindCell(x, z);
+                if (list is null) continue;
+                foreach (int s in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list))
                 {
-                    var c = list[i];
-                    if (c.QueryMark == mark) continue;
-                    c.QueryMark = mark;
-                    found[n++].Collider = c;
+                    ref int seen = ref slots[s].Mark;
+                    if (seen == mark) continue;
+                    seen = mark;
+                    found[n++] = s;
                 }
             }
         }
-        for (int i = 0; i < _oversized.Count; i++) found[n++].Collider = _oversized[i];
+        for (int i = 0; i < _oversized.Count; i++) found[n++] = _oversized[i];
         _candidateCount = n;
-        if (n > _candidatesUsed) _candidatesUsed = n;
         return true;
     }
 
-    /// <summary>The colliders whose cells meet the box, or every collider when the box is too big for the grid.</summary>
-    private ReadOnlySpan<Candidate> Candidates(Vector3 min, Vector3 max)
+    /// <summary>The slots of the colliders whose cells meet the box, or of every collider when the box is too big for the grid.</summary>
+    private ReadOnlySpan<int> Candidates(Vector3 min, Vector3 max)
     {
         if (!GatherCandidates(min, max)) return AllColliders();
-        return new ReadOnlySpan<Candidate>(_candidates, 0, _candidateCount);
+        return new ReadOnlySpan<int>(_candidates, 0, _candidateCount);
     }
 
-    private ReadOnlySpan<Candidate> AllColliders()
+    private ReadOnlySpan<int> AllColliders()
     {
-        var found = _candidates;
-        for (int i = 0; i < _colliders.Count; i++) found[i].Collider = _colliders[i];
-        _candidateCount = _colliders.Count;
-        if (_candidateCount > _candidatesUsed) _candidatesUsed = _candidateCount;
-        return new ReadOnlySpan<Candidate>(found, 0, _candidateCount);
+        _colliderSlots.CopyTo(_candidates);
+        _candidateCount = _colliderSlots.Count;
+        return new ReadOnlySpan<int>(_candidates, 0, _candidateCount);
     }
 
-    /// <summary>Lets go of the colliders the buffer still holds, so that a collider gone (and its scene) can be collected.</summary>
-    private void ForgetCandidates()
+    /// <summary>What the broad phase reads of a collider, a copy kept up to date with it.</summary>
+    private struct SlotData
     {
-        Array.Clear(_candidates, 0, _candidatesUsed);
-        _candidatesUsed = _candidateCount = 0;
+        public Vector3 Min, Max; // the shape's world bounds
+        public int Id;
+        public int BodyKey; // the body's key, 0 for none
+        public int Mark; // the last query that gathered it
+        public bool Oversized; // kept in the always-checked list, not in cells
     }
 
-    private struct Candidate
-    {
-        public Collider Collider;
-    }
-
-    private static bool BoundsMeet(in WorldShape a, in WorldShape b)
-        => !(a.Min.X > b.Max.X || b.Min.X > a.Max.X || a.Min.Y > b.Max.Y || b.Min.Y > a.Max.Y || a.Min.Z > b.Max.Z || b.Min.Z > a.Max.Z);
+    private static bool BoundsMeet(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax)
+        => !(aMin.X > bMax.X || bMin.X > aMax.X || aMin.Y > bMax.Y || bMin.Y > aMax.Y || aMin.Z > bMax.Z || bMin.Z > aMax.Z);
 
     private static bool Accepts(Collider c, int layerMask, bool hitTriggers)
         => (hitTriggers || !c.IsTrigger) && (layerMask & (1 << c.SceneObject.Layer)) != 0;
@@ -326,11 +410,14 @@ public sealed class PhysicsWorld : HostSystem
             ? Candidates(Vector3.Min(origin, end) - grow, Vector3.Max(origin, end) + grow)
             : AllColliders();
         float best = maxDistance;
+        var slots = _slots;
         for (int i = 0; i < list.Length; i++)
         {
-            var c = list[i].Collider;
+            int s = list[i];
+            // Both filters are plain tests; the box (from the slot) goes first as it needs no collider.
+            if (!Geometry.RayHitsAabb(origin, d, best, slots[s].Min, slots[s].Max, radius)) continue;
+            var c = _slotColliders[s]!;
             if (!Accepts(c, layerMask, hitTriggers)) continue;
-            if (!Geometry.RayHitsAabb(origin, d, best, c.Shape.Min, c.Shape.Max, radius)) continue;
             if (!Geometry.Cast(c.Shape, origin, d, radius, best, out float t, out var p, out var n)) continue;
             if (hit.Collider is not null && t >= best) continue;
             best = t;
@@ -366,9 +453,12 @@ public sealed class PhysicsWorld : HostSystem
         SyncTransforms();
         var list = Candidates(probe.Min, probe.Max);
         int added = 0;
+        var slots = _slots;
         for (int i = 0; i < list.Length; i++)
         {
-            var c = list[i].Collider;
+            int s = list[i];
+            if (!BoundsMeet(probe.Min, probe.Max, slots[s].Min, slots[s].Max)) continue; // as the exact test's first check
+            var c = _slotColliders[s]!;
             if (!Accepts(c, layerMask, hitTriggers)) continue;
             if (!Geometry.Overlap(probe, c.Shape, out _, out _)) continue;
             added++;
@@ -384,22 +474,47 @@ public sealed class PhysicsWorld : HostSystem
     {
         SyncTransforms();
         int step = ++_step;
-        for (int i = 0; i < _colliders.Count; i++)
+        if (_bodyListDirty) RebuildBodyList();
+        var slots = _slots;
+        var bodySlots = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_bodySlots);
+        for (int k = 0; k < bodySlots.Length; k++)
         {
-            var a = _colliders[i];
-            if (a.Body is null) continue;
-            var list = a.Oversized ? AllColliders() : Candidates(a.Shape.Min, a.Shape.Max);
+            int aSlot = bodySlots[k];
+            ref readonly var sa = ref slots[aSlot];
+            var list = sa.Oversized ? AllColliders() : Candidates(sa.Min, sa.Max);
+            int aId = sa.Id, aBody = sa.BodyKey;
+            var aMin = sa.Min;
+            var aMax = sa.Max;
+            Collider? a = null;
             for (int j = 0; j < list.Length; j++)
             {
-                var b = list[j].Collider;
-                if (b == a || b.Body == a.Body) continue;
-                if (b.Body is not null && b.Id < a.Id) continue; // both are bodies: the pair is handled from the lower id
+                int s = list[j];
+                ref readonly var b = ref slots[s];
+                if (s == aSlot || b.BodyKey == aBody) continue;
+                if (b.BodyKey != 0 && b.Id < aId) continue; // both are bodies: the pair is handled from the lower id
                 // Most neighbours in the grid are not even near: their boxes are told apart before the exact test.
-                if (!BoundsMeet(a.Shape, b.Shape) || !Geometry.Overlap(a.Shape, b.Shape, out var point, out var normal)) continue;
-                Touch(a, b, point, normal, step);
+                if (!BoundsMeet(aMin, aMax, b.Min, b.Max)) continue;
+                var other = _slotColliders[s]!;
+                a ??= _bodyColliders[k];
+                if (!Geometry.Overlap(a.Shape, other.Shape, out var point, out var normal)) continue;
+                Touch(a, other, point, normal, step);
             }
         }
         Deliver(step);
+    }
+
+    /// <summary>The colliders with a body, in the order they joined, as a walk over every collider meets them.</summary>
+    private void RebuildBodyList()
+    {
+        _bodyListDirty = false;
+        _bodyColliders.Clear();
+        _bodySlots.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            if (_colliders[i].Body is null) continue;
+            _bodyColliders.Add(_colliders[i]);
+            _bodySlots.Add(_colliders[i].Slot);
+        }
     }
 
     private void Touch(Collider a, Collider b, Vector3 point, Vector3 normal, int step)
@@ -537,10 +652,19 @@ public sealed class PhysicsWorld : HostSystem
         for (int i = 0; i < _colliders.Count; i++) _colliders[i].CachedTransform?.Colliders?.Remove(_colliders[i]);
         for (int i = 0; i < _moved.Count; i++) _moved[i].Queued = false;
         _moved.Clear();
+        for (int i = 0; i < _colliders.Count; i++) _colliders[i].Slot = -1;
         _colliders.Clear();
+        _colliderSlots.Clear();
         _oversized.Clear();
-        ForgetCandidates();
+        _bodyColliders.Clear();
+        _bodySlots.Clear();
+        _bodyListDirty = true;
+        Array.Clear(_slotColliders);
+        Array.Clear(_slots);
+        _slotsUsed = _freeCount = 0;
+        _candidateCount = 0;
         _cells.Clear();
+        Array.Clear(_dense);
     }
 
     private enum ContactPhase

@@ -12,6 +12,9 @@ public sealed class Rigidbody : Component
     /// <summary>Always kinematic here: nothing pushes a body, it goes where its transform is put.</summary>
     public bool IsKinematic => true;
 
+    /// <summary>Tells bodies apart in the physics world's broad phase (given when a collider first joins it; never 0 then).</summary>
+    internal int Key;
+
     protected internal override void OnEnable() => Host.FindSystem<PhysicsWorld>()?.MarkBodiesChanged();
 
     protected internal override void OnDisable() => Host.FindSystem<PhysicsWorld>()?.MarkBodiesChanged();

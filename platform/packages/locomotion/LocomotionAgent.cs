@@ -18,6 +18,7 @@ namespace Platform.Packages;
 public class LocomotionAgent : Component
 {
     private static readonly List<LocomotionAgent> NoAgents = new();
+    private static readonly List<Transform> NoTransforms = new();
     private readonly NavigationPath _path = new();
     private int _corner;
     private float _sinceRepath;
@@ -27,7 +28,6 @@ public class LocomotionAgent : Component
 
     // The host's systems, looked up once (every agent asks for them several times a frame).
     private Navigation? _navigation;
-    private Transform? _transform;
     private LocomotionAgents? _agents;
 
     private Navigation? FindNavigation() => _navigation ??= Host.FindSystem<Navigation>();
@@ -163,18 +163,21 @@ public class LocomotionAgent : Component
 
     private Vector3 Avoidance(Vector3 pos)
     {
-        // Nothing in this pass enables or disables an agent, so the list stays as it is while it is walked.
+        // Nothing in this pass enables or disables an agent, so the lists stay as they are while they are walked.
         var agents = CollectionsMarshal.AsSpan(_agents?.List ?? NoAgents);
+        var transforms = CollectionsMarshal.AsSpan(_agents?.Transforms ?? NoTransforms);
+        if (transforms.Length != agents.Length) return Vector3.Zero;
         var push = Vector3.Zero;
         float farSq = AvoidanceRadius * AvoidanceRadius * 1.01f + 1e-3f;
         for (int i = 0; i < agents.Length; i++)
         {
+            var away = Flat(pos - transforms[i].Position);
+            // Most of a large field is far away: skipped on the squared distance first (reading a position
+            // only brings its cached matrix up to date, so the order of the tests changes nothing), with a
+            // margin wide enough that only agents surely beyond the radius are skipped before the exact test.
+            if (away.X * away.X + away.Z * away.Z > farSq) continue;
             var other = agents[i];
             if (other == this || other.AvoidancePriority > AvoidancePriority) continue;
-            var away = Flat(pos - (other._transform ??= other.Transform).Position);
-            // Most of a large field is far away: skipped on the squared distance, with a margin wide enough that
-            // only agents surely beyond the radius are skipped before the exact test below.
-            if (away.X * away.X + away.Z * away.Z > farSq) continue;
             float d = away.Length();
             if (d < 1e-4f || d >= AvoidanceRadius) continue;
             push += away / d * (1f - d / AvoidanceRadius);

@@ -300,6 +300,22 @@ public sealed class NavigationTests
         Assert.True(searched > 40, $"only {searched} queries searched");
     }
 
+    [Theory]
+    // From the grid's last column, near its cell's corner, across the whole field to ends just past its far
+    // side: the walk goes off the grid there, never clear (the cell number an end off the grid would have is that
+    // of a cell at the other side, the one the walk starts in or steps to first). The same ends on the grid: clear.
+    [InlineData(-20.5f, 2.5f, false)]
+    [InlineData(-20.5f, 1.5f, false)]
+    [InlineData(-19.5f, 2.5f, true)]
+    [InlineData(-19.5f, 1.5f, true)]
+    public void A_line_to_a_point_off_the_grid_is_never_clear(float endX, float endZ, bool clear)
+    {
+        using var host = TestHost.Create();
+        Field();
+        var nav = host.GetSystem<Platform.Engine.Navigation>();
+        Assert.Equal(clear, nav.IsClearLine(new Vector3(19.99f, 0, 0.99f), new Vector3(endX, 0, endZ)));
+    }
+
     [Fact]
     public void No_surface_means_no_path()
     {

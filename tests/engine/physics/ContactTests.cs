@@ -197,4 +197,58 @@ public sealed class ContactTests
         }
         Assert.Equal(expected, world.ContactCount);
     }
+    [Fact]
+    public void Contacts_begun_in_one_step_are_reported_by_body_in_joining_order_then_grid_cell_then_filing_order_then_oversized()
+    {
+        // The order new contacts are reported in is part of a race's outcome, so it is pinned here: bodies by
+        // when their collider joined (not when their body was added), and for each body the grid's cells in
+        // x-then-z order, each cell's colliders in the order they were last filed there, the oversized ones last.
+        using var host = NewHost();
+        var log = new List<string>();
+        SceneObject Static(string name, Vector3 at, Vector3 size)
+        {
+            var o = new SceneObject(name);
+            o.Transform.Position = at;
+            o.AddComponent<BoxCollider>(b => b.Size = size);
+            return o;
+        }
+        Static("ground", new Vector3(0, -50, 0), new Vector3(400, 100.5f, 400)); // oversized: far more than 64 cells
+        Static("x1z0", new Vector3(12, 0, 4), Vector3.One);
+        Static("x0z1", new Vector3(4, 0, 12), Vector3.One);
+        var x0z0 = Static("x0z0", new Vector3(4, 0, 4), Vector3.One);
+
+        // The big runner's collider joins before the small one's, but its body is added after.
+        var big = new SceneObject("big");
+        big.Transform.Position = new Vector3(100, 10, 100);
+        big.AddComponent<BoxCollider>(b => b.Size = new Vector3(12, 1, 12));
+        var small = new SceneObject("small");
+        small.Transform.Position = new Vector3(-100, 10, -100);
+        small.AddComponent<Rigidbody>();
+        small.AddComponent<SphereCollider>(s => s.Radius = 0.5f);
+        big.AddComponent<Rigidbody>();
+        foreach (var o in new[] { big, small }) o.AddComponent<ContactRecorder>(r => { r.Events = log; r.Label = o.Name; });
+        host.StepFrame();
+        Assert.Empty(log);
+
+        // x0z0 is filed again after the small runner comes to its cell, so it comes after it there.
+        small.Transform.Position = new Vector3(4.8f, 10, 4);
+        host.StepFrame();
+        x0z0.Transform.Position = new Vector3(-100, 0, 4);
+        host.StepFrame();
+        x0z0.Transform.Position = new Vector3(4, 0, 4);
+        log.Clear();
+        big.Transform.Position = new Vector3(8, 0, 8); // covers cells x 0..1, z 0..1
+        small.Transform.Position = new Vector3(4.8f, 0, 4); // down onto the ground, in the same cell
+        host.StepFrame();
+        Assert.Equal(
+        [
+            "big:CollisionEnter:small", "small:CollisionEnter:big",
+            "big:CollisionEnter:x0z0",
+            "big:CollisionEnter:x0z1",
+            "big:CollisionEnter:x1z0",
+            "big:CollisionEnter:ground",
+            "small:CollisionEnter:x0z0",
+            "small:CollisionEnter:ground",
+        ], log);
+    }
 }
