@@ -33,7 +33,10 @@ public sealed class PhysicsWorld : HostSystem
     // The grid's cells and the buffer of candidates hold slots: the broad phase reads the small slot array
     // (bounds, id, body) and reaches for a collider only once its bounds meet, instead of chasing every
     // collider object in the cells (most of the fixed step's and the queries' cost with a full field).
-    private readonly Dictionary<long, List<int>> _cells = new(1024);
+    private readonly Dictionary<long, List<int>> _cells = new(1024); // cells outside the near window
+    // The cells within DenseHalf cells of the origin (on either axis) are found by index, not by hash.
+    private const int DenseHalf = 64, DenseSide = 2 * DenseHalf;
+    private readonly List<int>?[] _dense = new List<int>?[DenseSide * DenseSide];
     private readonly Stack<List<int>> _cellPool = new();
     private SlotData[] _slots = new SlotData[256];
     private Collider?[] _slotColliders = new Collider?[256];
@@ -43,6 +46,7 @@ public sealed class PhysicsWorld : HostSystem
     private static int _nextBodyKey;
     // The colliders that belong to a body, in the order they joined (the fixed step's outer loop).
     private readonly List<Collider> _bodyColliders = new(64);
+    private readonly List<int> _bodySlots = new(64);
     private bool _bodyListDirty = true;
     // The slots a query or a body may meet, gathered from the grid; sized with the colliders as they join.
     private int[] _candidates = new int[256];
@@ -131,7 +135,7 @@ public sealed class PhysicsWorld : HostSystem
             slot = _slotsUsed++;
         }
         _slotColliders[slot] = c;
-        _slots[slot] = new SlotData { Id = c.Id, Min = c.Shape.Min, Max = c.Shape.Max };
+        _slots[slot] = new SlotData { Id = c.Id, Min = c.Shape.Min, Max = c.Shape.Max, Oversized = c.Oversized };
         return slot;
     }
 
@@ -242,6 +246,37 @@ public sealed class PhysicsWorld : HostSystem
 
     private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
 
+    private List<int>? FindCell(int x, int z)
+    {
+        uint dx = (uint)(x + DenseHalf), dz = (uint)(z + DenseHalf);
+        if (dx < DenseSide && dz < DenseSide) return _dense[dx * DenseSide + dz];
+        return _cells.TryGetValue(Key(x, z), out var list) ? list : null;
+    }
+
+    private List<int> CellFor(int x, int z)
+    {
+        uint dx = (uint)(x + DenseHalf), dz = (uint)(z + DenseHalf);
+        if (dx < DenseSide && dz < DenseSide) return _dense[dx * DenseSide + dz] ??= NewCellList();
+        long key = Key(x, z);
+        if (!_cells.TryGetValue(key, out var list))
+        {
+            list = NewCellList();
+            _cells.Add(key, list);
+        }
+        return list;
+    }
+
+    private List<int> NewCellList() => _cellPool.Count > 0 ? _cellPool.Pop() : new List<int>(32);
+
+    /// <summary>Gives back an emptied cell's list.</summary>
+    private void DropCell(int x, int z, List<int> list)
+    {
+        uint dx = (uint)(x + DenseHalf), dz = (uint)(z + DenseHalf);
+        if (dx < DenseSide && dz < DenseSide) _dense[dx * DenseSide + dz] = null;
+        else _cells.Remove(Key(x, z));
+        _cellPool.Push(list);
+    }
+
     private void UpdateGrid(Collider c)
     {
         int x0 = Cell(c.Shape.Min.X), x1 = Cell(c.Shape.Max.X), z0 = Cell(c.Shape.Min.Z), z1 = Cell(c.Shape.Max.Z);
@@ -252,6 +287,7 @@ public sealed class PhysicsWorld : HostSystem
         RemoveFromGrid(c);
         c.InGrid = true;
         c.Oversized = oversized;
+        _slots[c.Slot].Oversized = oversized;
         if (oversized)
         {
             _oversized.Add(c.Slot);
@@ -260,16 +296,7 @@ public sealed class PhysicsWorld : HostSystem
         c.CellX0 = x0; c.CellX1 = x1; c.CellZ0 = z0; c.CellZ1 = z1;
         for (int x = x0; x <= x1; x++)
         {
-            for (int z = z0; z <= z1; z++)
-            {
-                long key = Key(x, z);
-                if (!_cells.TryGetValue(key, out var list))
-                {
-                    list = _cellPool.Count > 0 ? _cellPool.Pop() : new List<int>(32);
-                    _cells.Add(key, list);
-                }
-                list.Add(c.Slot);
-            }
+            for (int z = z0; z <= z1; z++) CellFor(x, z).Add(c.Slot);
         }
     }
 
@@ -286,14 +313,10 @@ public sealed class PhysicsWorld : HostSystem
         {
             for (int z = c.CellZ0; z <= c.CellZ1; z++)
             {
-                long key = Key(x, z);
-                if (!_cells.TryGetValue(key, out var list)) continue;
+                var list = FindCell(x, z);
+                if (list is null) continue;
                 list.Remove(c.Slot);
-                if (list.Count == 0)
-                {
-                    _cells.Remove(key);
-                    _cellPool.Push(list);
-                }
+                if (list.Count == 0) DropCell(x, z, list);
             }
         }
     }
@@ -313,7 +336,8 @@ public sealed class PhysicsWorld : HostSystem
         {
             for (int z = z0; z <= z1; z++)
             {
-                if (!_cells.TryGetValue(Key(x, z), out var list)) continue;
+                var list = FindCell(x, z);
+                if (list is null) continue;
                 foreach (int s in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list))
                 {
                     ref int seen = ref slots[s].Mark;
@@ -349,6 +373,7 @@ public sealed class PhysicsWorld : HostSystem
         public int Id;
         public int BodyKey; // the body's key, 0 for none
         public int Mark; // the last query that gathered it
+        public bool Oversized; // kept in the always-checked list, not in cells
     }
 
     private static bool BoundsMeet(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax)
@@ -451,12 +476,16 @@ public sealed class PhysicsWorld : HostSystem
         int step = ++_step;
         if (_bodyListDirty) RebuildBodyList();
         var slots = _slots;
-        foreach (var a in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_bodyColliders))
+        var bodySlots = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_bodySlots);
+        for (int k = 0; k < bodySlots.Length; k++)
         {
-            var list = a.Oversized ? AllColliders() : Candidates(a.Shape.Min, a.Shape.Max);
-            int aSlot = a.Slot, aId = a.Id, aBody = slots[aSlot].BodyKey;
-            var aMin = a.Shape.Min;
-            var aMax = a.Shape.Max;
+            int aSlot = bodySlots[k];
+            ref readonly var sa = ref slots[aSlot];
+            var list = sa.Oversized ? AllColliders() : Candidates(sa.Min, sa.Max);
+            int aId = sa.Id, aBody = sa.BodyKey;
+            var aMin = sa.Min;
+            var aMax = sa.Max;
+            Collider? a = null;
             for (int j = 0; j < list.Length; j++)
             {
                 int s = list[j];
@@ -466,6 +495,7 @@ public sealed class PhysicsWorld : HostSystem
                 // Most neighbours in the grid are not even near: their boxes are told apart before the exact test.
                 if (!BoundsMeet(aMin, aMax, b.Min, b.Max)) continue;
                 var other = _slotColliders[s]!;
+                a ??= _bodyColliders[k];
                 if (!Geometry.Overlap(a.Shape, other.Shape, out var point, out var normal)) continue;
                 Touch(a, other, point, normal, step);
             }
@@ -478,9 +508,12 @@ public sealed class PhysicsWorld : HostSystem
     {
         _bodyListDirty = false;
         _bodyColliders.Clear();
+        _bodySlots.Clear();
         for (int i = 0; i < _colliders.Count; i++)
         {
-            if (_colliders[i].Body is not null) _bodyColliders.Add(_colliders[i]);
+            if (_colliders[i].Body is null) continue;
+            _bodyColliders.Add(_colliders[i]);
+            _bodySlots.Add(_colliders[i].Slot);
         }
     }
 
@@ -624,12 +657,14 @@ public sealed class PhysicsWorld : HostSystem
         _colliderSlots.Clear();
         _oversized.Clear();
         _bodyColliders.Clear();
+        _bodySlots.Clear();
         _bodyListDirty = true;
         Array.Clear(_slotColliders);
         Array.Clear(_slots);
         _slotsUsed = _freeCount = 0;
         _candidateCount = 0;
         _cells.Clear();
+        Array.Clear(_dense);
     }
 
     private enum ContactPhase

@@ -292,4 +292,48 @@ public sealed class CastTests
         Assert.True(new LayerMask(1 << 20).Contains(20));
         Assert.False(new LayerMask(1 << 20).Contains(21));
     }
+    // Cells near the origin are kept by index and the rest by key: a collider, a query or a moving body on
+    // either side of that border (and across it) must be found the same. 8 m cells; the border is 512 m out.
+    [Theory]
+    [InlineData(500f, 0f)]
+    [InlineData(512f, 0f)]
+    [InlineData(-516f, 0f)]
+    [InlineData(0f, 511.5f)]
+    [InlineData(0f, -512.5f)]
+    [InlineData(3000f, -3000f)]
+    public void Colliders_and_queries_far_out_or_across_the_grids_near_window_are_found_as_near_ones(float x, float z)
+    {
+        using var host = TestHost.Create(frameTime: 0.02f);
+        var world = host.GetSystem<PhysicsWorld>();
+        var at = new Vector3(x, 0, z);
+        var wall = Box(at, new Vector3(30, 2, 30)); // spans about four cells each way, both sides of the border
+        var log = new List<string>();
+        wall.AddComponent<ContactRecorder>(r => { r.Events = log; r.Label = "wall"; });
+        for (float d = -14f; d <= 14f; d += 3.5f)
+        {
+            Assert.True(world.Raycast(at + new Vector3(d, 10, d), -Vector3.UnitY, out var h, 20f));
+            Assert.Equal(9f, h.Distance, 3);
+        }
+        Assert.False(world.Raycast(at + new Vector3(16, 10, 0), -Vector3.UnitY, out _, 20f));
+        var found = new List<Collider>();
+        Assert.Equal(1, world.OverlapSphere(at + new Vector3(14.5f, 0, -14.5f), 1f, found));
+
+        var runner = Sphere(at + new Vector3(-40, 0, 0), 0.5f);
+        runner.AddComponent<Rigidbody>();
+        var seen = new List<string>();
+        for (float d = -40f; d <= 40f; d += 2f)
+        {
+            runner.Transform.Position = at + new Vector3(d, 0, d * 0.5f);
+            log.Clear();
+            host.StepFrame();
+            seen.Add(string.Join(",", log));
+        }
+        // Touching while the sphere is within the wall's 15 m (plus its radius) on x: from d = -14 to 14.
+        int first = seen.FindIndex(e => e.Length > 0), last = seen.FindLastIndex(e => e.Length > 0);
+        Assert.Equal("wall:CollisionEnter:sphere", seen[first]);
+        Assert.Equal("wall:CollisionExit:sphere", seen[last]);
+        Assert.Equal(-14f, -40f + 2f * first);
+        Assert.Equal(16f, -40f + 2f * last);
+        Assert.All(seen.GetRange(first + 1, last - first - 1), e => Assert.Equal("wall:CollisionStay:sphere", e));
+    }
 }
