@@ -42,23 +42,6 @@ public class LapController : Component
     public float lapDistance;
     public float raceDistance;
 
-    // Each checkpoint's place as last read (with its transform's version then) and the length of the segment
-    // from it to the next: every horse sums the segments still ahead of it every frame, and checkpoints stand
-    // still, so a segment is measured again only once either end has moved or the list holds another checkpoint.
-    // Kept in an object of its own, which a copy of this track shares as it is (its arrays are not re-pointed at
-    // the copy's checkpoints: an entry only ever stands for the very transform it was read from).
-    private readonly Seen _seen = new();
-
-    private sealed class Seen
-    {
-        public CheckPoint?[] Points = [];
-        public Transform?[] Transforms = [];
-        public int[] Versions = [];
-        public Vector3[] Positions = [];
-        public float[] Lengths = [];
-        public bool[] Valid = [];
-    }
-
     public int lapsCount => _laps;
 
     public List<CheckPoint> checkPoints => _checkPoints;
@@ -100,54 +83,9 @@ public class LapController : Component
         int n = _checkPoints.Count;
         int k = horse.currentCheckpointIndex;
         if (n == 0 || (uint)k >= (uint)n) return 0f;
-        var position = horse.Transform.Position;
-        if (_seen.Points.Length < n) GrowSeen(n);
-        float sum = Vector3.Distance(position, SeenPoint(k));
-        for (int i = k; i + 1 < n; i++) sum += SegmentLength(i);
+        float sum = Vector3.Distance(horse.Transform.Position, PointOf(k));
+        for (int i = k; i + 1 < n; i++) sum += Vector3.Distance(PointOf(i), PointOf(i + 1));
         return MathF.Abs(sum);
-    }
-
-    /// <summary>The distance from checkpoint i to checkpoint i + 1 as they stand, measured again only when either has moved.</summary>
-    private float SegmentLength(int i)
-    {
-        // Reading either end afresh (it moved, or is another checkpoint) drops the segments beside it.
-        var a = SeenPoint(i);
-        var b = SeenPoint(i + 1);
-        var seen = _seen;
-        if (seen.Valid[i]) return seen.Lengths[i];
-        float length = Vector3.Distance(a, b);
-        seen.Lengths[i] = length;
-        seen.Valid[i] = true;
-        return length;
-    }
-
-    /// <summary>Checkpoint i's position, as last read while it is the same checkpoint and has not moved since.</summary>
-    private Vector3 SeenPoint(int i)
-    {
-        var point = _checkPoints[i];
-        var seen = _seen;
-        if (ReferenceEquals(point, seen.Points[i]) && seen.Transforms[i]!.Version == seen.Versions[i]) return seen.Positions[i];
-        var t = point.Transform;
-        var p = t.Position;
-        seen.Points[i] = point;
-        seen.Transforms[i] = t;
-        seen.Versions[i] = t.Version;
-        seen.Positions[i] = p;
-        // The segments either side end here.
-        seen.Valid[i] = false;
-        if (i > 0) seen.Valid[i - 1] = false;
-        return p;
-    }
-
-    private void GrowSeen(int n)
-    {
-        var seen = _seen;
-        Array.Resize(ref seen.Points, n);
-        Array.Resize(ref seen.Transforms, n);
-        Array.Resize(ref seen.Versions, n);
-        Array.Resize(ref seen.Positions, n);
-        Array.Resize(ref seen.Lengths, n);
-        Array.Resize(ref seen.Valid, n);
     }
 
     public float CalculateDistanceRemainingToFinishLine(Horse horse)

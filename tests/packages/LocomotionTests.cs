@@ -173,12 +173,19 @@ public sealed class LocomotionTests
     {
         // A standing pack (no speed, so nobody moves within the frame), each agent pushed by several others:
         // float sums depend on their order, so the turn each one asks for is compared bit for bit with the
-        // pushes added in the order the agents were enabled.
+        // pushes added in the order the agents were enabled. The pass takes the agents eight at a time where
+        // it can, and the rest one by one.
         using var host = TestHost.Create();
         NavigationTests.Field();
-        Vector3[] at = [new(0, 0, 0), new(0.9f, 0, 0.4f), new(-0.7f, 0, 1.1f), new(1.6f, 0, -0.8f), new(0.3f, 0, -1.3f),
-            new(-1.2f, 0, -0.5f), new(1.1f, 0, 1.7f), new(-0.2f, 0, 0.6f)];
-        int[] priority = [50, 50, 10, 50, 80, 50, 0, 50];
+        // Twelve agents scattered over a disc of 1.6 m: most of them are within reach of most others.
+        var at = new Vector3[12];
+        var rng = new System.Random(5);
+        for (int i = 0; i < at.Length; i++)
+        {
+            float r = 1.6f * MathF.Sqrt((float)rng.NextDouble()), a = 2f * MathF.PI * (float)rng.NextDouble();
+            at[i] = new Vector3(r * MathF.Cos(a), 0, r * MathF.Sin(a));
+        }
+        int[] priority = [50, 50, 10, 50, 80, 50, 0, 50, 50, 20, 50, 50];
         var agents = new List<LocomotionAgent>();
         for (int i = 0; i < at.Length; i++)
         {
@@ -213,7 +220,7 @@ public sealed class LocomotionTests
             float angle = MathF.Atan2(f.Z * desired.X - f.X * desired.Z, f.X * desired.X + f.Z * desired.Z) * Mathf.Rad2Deg;
             float turn = Math.Clamp(angle / MathF.Max(1f, agent.FullTurnAngle), -1f, 1f);
             Assert.Equal(BitConverter.SingleToInt32Bits(turn), BitConverter.SingleToInt32Bits(agent.Controller.MovementInput.X));
-            if (agent.AvoidancePriority == 50) Assert.True(pushes >= 3, $"only {pushes} pushes");
+            if (agent.AvoidancePriority == 50) Assert.True(pushes >= 4, $"only {pushes} pushes");
         }
     }
 

@@ -309,17 +309,27 @@ internal static class Geometry
     private static bool OverlapBoxBox(in WorldShape a, in WorldShape b, out Vector3 point, out Vector3 normal)
     {
         point = default; normal = Vector3.UnitY;
-        var a0 = a.DirToWorld(Vector3.UnitX); var a1 = a.DirToWorld(Vector3.UnitY); var a2 = a.DirToWorld(Vector3.UnitZ);
-        var b0 = b.DirToWorld(Vector3.UnitX); var b1 = b.DirToWorld(Vector3.UnitY); var b2 = b.DirToWorld(Vector3.UnitZ);
+        var a0 = a.AxisX; var a1 = a.AxisY; var a2 = a.AxisZ; // as DirToWorld(UnitX) etc. gives them
+        var b0 = b.AxisX; var b1 = b.AxisY; var b2 = b.AxisZ;
         var t = a.Center - b.Center;
         float bestDepth = float.PositiveInfinity;
         Vector3 bestAxis = Vector3.UnitY;
-        if (!Axis(a, b, a0, a1, a2, b0, b1, b2, t, a0, ref bestDepth, ref bestAxis)) return false;
-        if (!Axis(a, b, a0, a1, a2, b0, b1, b2, t, a1, ref bestDepth, ref bestAxis)) return false;
-        if (!Axis(a, b, a0, a1, a2, b0, b1, b2, t, a2, ref bestDepth, ref bestAxis)) return false;
-        if (!Axis(a, b, a0, a1, a2, b0, b1, b2, t, b0, ref bestDepth, ref bestAxis)) return false;
-        if (!Axis(a, b, a0, a1, a2, b0, b1, b2, t, b1, ref bestDepth, ref bestAxis)) return false;
-        if (!Axis(a, b, a0, a1, a2, b0, b1, b2, t, b2, ref bestDepth, ref bestAxis)) return false;
+        // The face directions: each is the general test below with its dot products shared, as a product
+        // does not depend on the order of its factors (Dot(a1, a0) is Dot(a0, a1) to the bit), so each dot
+        // between two of the six axes is made once, when the first axis that needs it is tested.
+        float aa01 = Vector3.Dot(a0, a1), aa02 = Vector3.Dot(a0, a2);
+        float r00 = Vector3.Dot(a0, b0), r01 = Vector3.Dot(a0, b1), r02 = Vector3.Dot(a0, b2);
+        if (!FaceAxis(a, b, Vector3.Dot(a0, a0), aa01, aa02, r00, r01, r02, Vector3.Dot(t, a0), a0, ref bestDepth, ref bestAxis)) return false;
+        float aa12 = Vector3.Dot(a1, a2);
+        float r10 = Vector3.Dot(a1, b0), r11 = Vector3.Dot(a1, b1), r12 = Vector3.Dot(a1, b2);
+        if (!FaceAxis(a, b, aa01, Vector3.Dot(a1, a1), aa12, r10, r11, r12, Vector3.Dot(t, a1), a1, ref bestDepth, ref bestAxis)) return false;
+        float r20 = Vector3.Dot(a2, b0), r21 = Vector3.Dot(a2, b1), r22 = Vector3.Dot(a2, b2);
+        if (!FaceAxis(a, b, aa02, aa12, Vector3.Dot(a2, a2), r20, r21, r22, Vector3.Dot(t, a2), a2, ref bestDepth, ref bestAxis)) return false;
+        float bb01 = Vector3.Dot(b0, b1), bb02 = Vector3.Dot(b0, b2);
+        if (!FaceAxis(a, b, r00, r10, r20, Vector3.Dot(b0, b0), bb01, bb02, Vector3.Dot(t, b0), b0, ref bestDepth, ref bestAxis)) return false;
+        float bb12 = Vector3.Dot(b1, b2);
+        if (!FaceAxis(a, b, r01, r11, r21, bb01, Vector3.Dot(b1, b1), bb12, Vector3.Dot(t, b1), b1, ref bestDepth, ref bestAxis)) return false;
+        if (!FaceAxis(a, b, r02, r12, r22, bb02, bb12, Vector3.Dot(b2, b2), Vector3.Dot(t, b2), b2, ref bestDepth, ref bestAxis)) return false;
         for (int i = 0; i < 3; i++)
         {
             var ai = i == 0 ? a0 : i == 1 ? a1 : a2;
@@ -337,10 +347,15 @@ internal static class Geometry
     /// <summary>One separating-axis test: false when the axis parts the boxes, else the deepest overlap kept.</summary>
     private static bool Axis(in WorldShape a, in WorldShape b, Vector3 a0, Vector3 a1, Vector3 a2, Vector3 b0, Vector3 b1, Vector3 b2,
         Vector3 t, Vector3 L, ref float bestDepth, ref Vector3 bestAxis)
+        => FaceAxis(a, b, Vector3.Dot(a0, L), Vector3.Dot(a1, L), Vector3.Dot(a2, L), Vector3.Dot(b0, L), Vector3.Dot(b1, L), Vector3.Dot(b2, L),
+            Vector3.Dot(t, L), L, ref bestDepth, ref bestAxis);
+
+    /// <summary>The test of one axis L from its dot products with each box's axes and with the centres' offset.</summary>
+    private static bool FaceAxis(in WorldShape a, in WorldShape b, float a0L, float a1L, float a2L, float b0L, float b1L, float b2L,
+        float dist, Vector3 L, ref float bestDepth, ref Vector3 bestAxis)
     {
-        float ra = a.Half.X * MathF.Abs(Vector3.Dot(a0, L)) + a.Half.Y * MathF.Abs(Vector3.Dot(a1, L)) + a.Half.Z * MathF.Abs(Vector3.Dot(a2, L));
-        float rb = b.Half.X * MathF.Abs(Vector3.Dot(b0, L)) + b.Half.Y * MathF.Abs(Vector3.Dot(b1, L)) + b.Half.Z * MathF.Abs(Vector3.Dot(b2, L));
-        float dist = Vector3.Dot(t, L);
+        float ra = a.Half.X * MathF.Abs(a0L) + a.Half.Y * MathF.Abs(a1L) + a.Half.Z * MathF.Abs(a2L);
+        float rb = b.Half.X * MathF.Abs(b0L) + b.Half.Y * MathF.Abs(b1L) + b.Half.Z * MathF.Abs(b2L);
         float depth = ra + rb - MathF.Abs(dist);
         if (depth < 0f) return false;
         if (depth < bestDepth)

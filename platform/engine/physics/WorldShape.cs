@@ -15,11 +15,12 @@ internal struct WorldShape
     public Quaternion Rotation;
     public Quaternion InverseRotation;
     public Vector3 Half;
+    public Vector3 AxisX, AxisY, AxisZ; // a box's own unit axes in the world (the rotation of each unit axis)
     public Vector3 Min, Max;
 
     public static WorldShape Round(Vector3 p0, Vector3 p1, float radius)
     {
-        var s = new WorldShape { IsBox = false, P0 = p0, P1 = p1, Radius = MathF.Max(0f, radius), Center = (p0 + p1) * 0.5f, Rotation = Quaternion.Identity, InverseRotation = Quaternion.Identity };
+        var s = new WorldShape { IsBox = false, P0 = p0, P1 = p1, Radius = MathF.Max(0f, radius), Center = (p0 + p1) * 0.5f, Rotation = Quaternion.Identity, InverseRotation = Quaternion.Identity, AxisX = Vector3.UnitX, AxisY = Vector3.UnitY, AxisZ = Vector3.UnitZ };
         var r = new Vector3(s.Radius);
         s.Min = Vector3.Min(p0, p1) - r;
         s.Max = Vector3.Max(p0, p1) + r;
@@ -31,9 +32,13 @@ internal struct WorldShape
         rotation = Quaternion.Normalize(rotation);
         var s = new WorldShape { IsBox = true, Center = center, Rotation = rotation, InverseRotation = Quaternion.Conjugate(rotation), Half = Vector3.Abs(half) };
         // Extent of a rotated box along the world axes: sum of |axis components| times half sizes.
-        var ax = Vector3.Transform(Vector3.UnitX, rotation) * s.Half.X;
-        var ay = Vector3.Transform(Vector3.UnitY, rotation) * s.Half.Y;
-        var az = Vector3.Transform(Vector3.UnitZ, rotation) * s.Half.Z;
+        // The axes are kept: box-box tests need them, and they are what DirToWorld gives for the unit axes.
+        s.AxisX = Vector3.Transform(Vector3.UnitX, rotation);
+        s.AxisY = Vector3.Transform(Vector3.UnitY, rotation);
+        s.AxisZ = Vector3.Transform(Vector3.UnitZ, rotation);
+        var ax = s.AxisX * s.Half.X;
+        var ay = s.AxisY * s.Half.Y;
+        var az = s.AxisZ * s.Half.Z;
         var e = Vector3.Abs(ax) + Vector3.Abs(ay) + Vector3.Abs(az);
         s.Min = center - e;
         s.Max = center + e;

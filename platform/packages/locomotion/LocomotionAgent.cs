@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Platform.Engine;
 
@@ -17,8 +19,6 @@ namespace Platform.Packages;
 /// </summary>
 public class LocomotionAgent : Component
 {
-    private static readonly List<LocomotionAgent> NoAgents = new();
-    private static readonly List<Transform> NoTransforms = new();
     private readonly NavigationPath _path = new();
     private int _corner;
     private float _sinceRepath;
@@ -161,28 +161,64 @@ public class LocomotionAgent : Component
         return surface.IsWalkable(ahead) && _navigation!.IsClearLine(pos, ahead);
     }
 
+    // Kept out of OnUpdate, whose many values would crowd the loop's out of registers.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private Vector3 Avoidance(Vector3 pos)
     {
-        // Nothing in this pass enables or disables an agent, so the lists stay as they are while they are walked.
-        var agents = CollectionsMarshal.AsSpan(_agents?.List ?? NoAgents);
-        var transforms = CollectionsMarshal.AsSpan(_agents?.Transforms ?? NoTransforms);
-        if (transforms.Length != agents.Length) return Vector3.Zero;
         var push = Vector3.Zero;
+        if (_agents is null) return push;
+        // Nothing in this pass enables or disables an agent, so the lists stay as they are while they are walked.
+        // Every position is read first, as it stands now, so that the pass over the pairs runs on plain floats.
+        var agents = CollectionsMarshal.AsSpan(_agents.List);
+        _agents.ReadPositions(out var xs, out var zs);
+        if (xs.Length != agents.Length || zs.Length != agents.Length) return push;
         float farSq = AvoidanceRadius * AvoidanceRadius * 1.01f + 1e-3f;
-        for (int i = 0; i < agents.Length; i++)
+        float px = pos.X, pz = pos.Z;
+        int n = agents.Length, i = 0;
+        // Most of a large field is far away: skipped on the squared distance first (reading a position only
+        // brings its cached matrix up to date, so the order of the tests changes nothing), with a margin wide
+        // enough that only agents surely beyond the radius are skipped before the exact test. Eight at a time
+        // where the machine has the lanes: the same sums and products as one at a time, lane by lane, and the
+        // agents left over are then taken in their order.
+        if (Vector256.IsHardwareAccelerated)
         {
-            var away = Flat(pos - transforms[i].Position);
-            // Most of a large field is far away: skipped on the squared distance first (reading a position
-            // only brings its cached matrix up to date, so the order of the tests changes nothing), with a
-            // margin wide enough that only agents surely beyond the radius are skipped before the exact test.
-            if (away.X * away.X + away.Z * away.Z > farSq) continue;
-            var other = agents[i];
-            if (other == this || other.AvoidancePriority > AvoidancePriority) continue;
-            float d = away.Length();
-            if (d < 1e-4f || d >= AvoidanceRadius) continue;
-            push += away / d * (1f - d / AvoidanceRadius);
+            var vx = Vector256.Create(px);
+            var vz = Vector256.Create(pz);
+            var far = Vector256.Create(farSq);
+            ref float x0 = ref MemoryMarshal.GetReference(xs);
+            ref float z0 = ref MemoryMarshal.GetReference(zs);
+            for (; i + 8 <= n; i += 8)
+            {
+                var ax = vx - Vector256.LoadUnsafe(ref x0, (nuint)i);
+                var az = vz - Vector256.LoadUnsafe(ref z0, (nuint)i);
+                uint near = ~Vector256.GreaterThan(ax * ax + az * az, far).ExtractMostSignificantBits() & 0xFFu;
+                while (near != 0)
+                {
+                    int k = i + BitOperations.TrailingZeroCount(near);
+                    near &= near - 1;
+                    Push(agents[k], px - xs[k], pz - zs[k], ref push);
+                }
+            }
+        }
+        for (; i < n; i++)
+        {
+            float ax = px - xs[i], az = pz - zs[i];
+            if (ax * ax + az * az > farSq) continue;
+            Push(agents[i], ax, az, ref push);
         }
         return push;
+    }
+
+    /// <summary>Adds the push away from one agent near enough to count, (ax, az) from it to this one.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Push(LocomotionAgent other, float ax, float az, ref Vector3 push)
+    {
+        if (other == this || other.AvoidancePriority > AvoidancePriority) return;
+        // The same vector as the flat difference of the two positions.
+        var away = new Vector3(ax, 0f, az);
+        float d = away.Length();
+        if (d < 1e-4f || d >= AvoidanceRadius) return;
+        push += away / d * (1f - d / AvoidanceRadius);
     }
 
     private void Release()

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Platform.Engine;
 
 namespace Platform.Packages;
@@ -9,6 +11,8 @@ public sealed class LocomotionAgents : HostSystem
     // Each agent's transform, in the same order, so that the avoidance pass over every pair reads positions
     // without going through the agents.
     private readonly List<Transform> _transforms = new(32);
+    // Where each agent stands (x and z), read afresh by every agent's avoidance pass.
+    private float[] _x = new float[32], _z = new float[32];
 
     public IReadOnlyList<LocomotionAgent> All => _all;
 
@@ -23,6 +27,11 @@ public sealed class LocomotionAgents : HostSystem
         if (_all.Contains(agent)) return;
         _all.Add(agent);
         _transforms.Add(agent.Transform);
+        if (_x.Length < _all.Count)
+        {
+            _x = new float[_all.Count * 2];
+            _z = new float[_all.Count * 2];
+        }
     }
 
     internal void Remove(LocomotionAgent agent)
@@ -31,5 +40,25 @@ public sealed class LocomotionAgents : HostSystem
         if (i < 0) return;
         _all.RemoveAt(i);
         _transforms.RemoveAt(i);
+    }
+
+    /// <summary>
+    /// Reads every agent's position now into <paramref name="x"/> and <paramref name="z"/> (index for index with
+    /// <see cref="List"/>): the same values the agents' transforms give at this moment.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    internal void ReadPositions(out ReadOnlySpan<float> x, out ReadOnlySpan<float> z)
+    {
+        var transforms = CollectionsMarshal.AsSpan(_transforms);
+        var xs = _x.AsSpan(0, transforms.Length);
+        var zs = _z.AsSpan(0, transforms.Length);
+        for (int i = 0; i < transforms.Length; i++)
+        {
+            var p = transforms[i].Position;
+            xs[i] = p.X;
+            zs[i] = p.Z;
+        }
+        x = xs;
+        z = zs;
     }
 }

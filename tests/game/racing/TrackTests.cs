@@ -30,58 +30,6 @@ public class TrackTests
     }
 
     [Fact]
-    public void The_distance_to_go_follows_checkpoints_that_move_or_are_swapped_between_measurements()
-    {
-        using var host = TestHost.Create();
-        var rig = new RaceRig { Points = [new(0, 0, 0), new(30, 0, 40), new(30, 0, 100), new(-10, 0, 120), new(-40, 0, 60)] }.Load(host);
-        rig.Game.isPlaying = true;
-        var track = rig.Track;
-        var horse = rig.Player;
-        // The chain summed afresh, in the order the track has always summed it.
-        float Plain(int k)
-        {
-            var points = track.checkPoints;
-            float sum = Vector3.Distance(horse.Transform.Position, points[k].Transform.Position);
-            for (int i = k; i + 1 < points.Count; i++) sum += Vector3.Distance(points[i].Transform.Position, points[i + 1].Transform.Position);
-            return MathF.Abs(sum);
-        }
-        var spare = new SceneObject("Spare checkpoint").AddComponent<CheckPoint>();
-        spare.Transform.Position = new Vector3(55, 0, 70);
-        var parent = new SceneObject("Checkpoint holder");
-        var steps = new (string Name, Action Change)[]
-        {
-            ("as built", () => { }),
-            ("the horse moved", () => horse.Transform.Position = new Vector3(3, 0, 7)),
-            ("a checkpoint ahead moved", () => rig.CheckPoints[2].Transform.Position += new Vector3(0.25f, 0, 0)),
-            ("the last checkpoint moved", () => rig.CheckPoints[^1].Transform.Position = new Vector3(-41, 0, 61)),
-            ("a checkpoint moved by one bit", () => rig.CheckPoints[3].Transform.Position = new Vector3(BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(-10f) + 1), 0, 120)),
-            ("a checkpoint swapped for another", () => track.checkPoints[1] = spare),
-            ("the swap undone", () => track.checkPoints[1] = rig.CheckPoints[1]),
-            ("a checkpoint moved with its parent", () => { rig.CheckPoints[2].Transform.SetParent(parent.Transform); parent.Transform.Position = new Vector3(2, 0, -3); }),
-            ("a checkpoint added", () => track.checkPoints.Add(spare)),
-            ("a checkpoint removed", () => track.checkPoints.RemoveAt(0)),
-            ("another list", () => track._checkPoints = [rig.CheckPoints[4], rig.CheckPoints[0], spare]),
-        };
-        foreach (var (name, change) in steps)
-        {
-            change();
-            for (int k = 0; k < track.checkPointsCount; k++)
-            {
-                horse.currentCheckpointIndex = k;
-                float expected = Plain(k);
-                float got = track.CalculateDistanceRemainingToLastLapCheckPoint(horse);
-                Assert.True(BitConverter.SingleToInt32Bits(expected) == BitConverter.SingleToInt32Bits(got), $"{name}, from checkpoint {k}: {got}, expected {expected}");
-            }
-            // Measured from the far end first, then from the start: a segment read for one horse serves the next.
-            for (int k = track.checkPointsCount - 1; k >= 0; k--)
-            {
-                horse.currentCheckpointIndex = k;
-                Assert.Equal(Plain(k), track.CalculateDistanceRemainingToLastLapCheckPoint(horse));
-            }
-        }
-    }
-
-    [Fact]
     public void Before_the_first_checkpoint_the_distance_covered_is_the_distance_to_it()
     {
         using var host = TestHost.Create();
