@@ -16,6 +16,18 @@ public sealed class HostTests
         protected internal override void EndOfFrame() => Order.Add("system.endOfFrame");
     }
 
+    // A step of its own, and two it takes from the class it derives from (one of them only at shutdown).
+    public class DrawingSystem : HostSystem
+    {
+        protected internal override void BeforeDraw() => Order.Add("base.beforeDraw");
+        protected internal override void Shutdown() => Order.Add("base.shutdown");
+    }
+
+    public sealed class FrameEndSystem : DrawingSystem
+    {
+        protected internal override void EndOfFrame() => Order.Add("derived.endOfFrame");
+    }
+
     public sealed class FailingSystem : HostSystem
     {
         protected internal override void BeforeDraw() => throw new InvalidOperationException("system boom");
@@ -85,6 +97,20 @@ public sealed class HostTests
             ["system.afterInput", "start", "start", "fixed", "fixed", "system.fixed", "update", "update", "delayed",
              "routine", "late", "late", "system.beforeDraw", "endOfFrame", "destroy", "system.endOfFrame"],
             Order);
+    }
+
+    [Fact]
+    public void A_system_gets_every_step_it_or_a_class_it_derives_from_has_and_no_other()
+    {
+        var host = TestHost.Create(frameTime: 0.025f);
+        host.GetSystem<FrameEndSystem>();
+        host.GetSystem<OrderSystem>();
+        Order.Clear();
+        host.StepFrame();
+        Assert.Equal(["system.afterInput", "system.fixed", "base.beforeDraw", "system.beforeDraw", "derived.endOfFrame", "system.endOfFrame"], Order);
+        Order.Clear();
+        host.Dispose();
+        Assert.Equal(["base.shutdown"], Order);
     }
 
     [Fact]
