@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Platform.Engine;
@@ -34,7 +35,13 @@ public abstract class HostSystem
     /// <summary>The steps this system's type has its own method for, one bit per <see cref="Host.SystemStep"/>.</summary>
     internal int Steps = -1;
 
-    internal static int StepsOf(Type type)
+    // Asked once a type for the whole process: a host makes its systems as they are first used, and the
+    // reflection would otherwise be paid (and allocated) in whatever frame that happens to be.
+    private static readonly ConcurrentDictionary<Type, int> StepsByType = new();
+
+    internal static int StepsOf(Type type) => StepsByType.GetOrAdd(type, static t => FindSteps(t));
+
+    private static int FindSteps(Type type)
     {
         int steps = 0;
         if (Overrides(type, nameof(AfterInput))) steps |= 1 << (int)Host.SystemStep.AfterInput;
