@@ -272,12 +272,15 @@ internal static class Geometry
 
     // ---- overlaps --------------------------------------------------------------------------------
 
+    /// <summary>Do two world boxes meet (touching counts)? The first test of <see cref="Overlap"/>, and the broad phase's.</summary>
+    public static bool BoundsMeet(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax)
+        => !(aMin.X > bMax.X || bMin.X > aMax.X || aMin.Y > bMax.Y || bMin.Y > aMax.Y || aMin.Z > bMax.Z || bMin.Z > aMax.Z);
+
     /// <summary>Do two shapes overlap? When they do, a contact point and the unit normal pointing from b towards a.</summary>
     public static bool Overlap(in WorldShape a, in WorldShape b, out Vector3 point, out Vector3 normal)
     {
         point = default; normal = Vector3.UnitY;
-        if (a.Min.X > b.Max.X || b.Min.X > a.Max.X || a.Min.Y > b.Max.Y || b.Min.Y > a.Max.Y || a.Min.Z > b.Max.Z || b.Min.Z > a.Max.Z)
-            return false;
+        if (!BoundsMeet(a.Min, a.Max, b.Min, b.Max)) return false;
         if (!a.IsBox && !b.IsBox)
         {
             float dsq = ClosestSegmentSegment(a.P0, a.P1, b.P0, b.P1, out var ca, out var cb);

@@ -376,9 +376,6 @@ public sealed class PhysicsWorld : HostSystem
         public bool Oversized; // kept in the always-checked list, not in cells
     }
 
-    private static bool BoundsMeet(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax)
-        => !(aMin.X > bMax.X || bMin.X > aMax.X || aMin.Y > bMax.Y || bMin.Y > aMax.Y || aMin.Z > bMax.Z || bMin.Z > aMax.Z);
-
     private static bool Accepts(Collider c, int layerMask, bool hitTriggers)
         => (hitTriggers || !c.IsTrigger) && (layerMask & (1 << c.SceneObject.Layer)) != 0;
 
@@ -457,7 +454,7 @@ public sealed class PhysicsWorld : HostSystem
         for (int i = 0; i < list.Length; i++)
         {
             int s = list[i];
-            if (!BoundsMeet(probe.Min, probe.Max, slots[s].Min, slots[s].Max)) continue; // as the exact test's first check
+            if (!Geometry.BoundsMeet(probe.Min, probe.Max, slots[s].Min, slots[s].Max)) continue; // as the exact test's first check
             var c = _slotColliders[s]!;
             if (!Accepts(c, layerMask, hitTriggers)) continue;
             if (!Geometry.Overlap(probe, c.Shape, out _, out _)) continue;
@@ -493,7 +490,7 @@ public sealed class PhysicsWorld : HostSystem
                 if (s == aSlot || b.BodyKey == aBody) continue;
                 if (b.BodyKey != 0 && b.Id < aId) continue; // both are bodies: the pair is handled from the lower id
                 // Most neighbours in the grid are not even near: their boxes are told apart before the exact test.
-                if (!BoundsMeet(aMin, aMax, b.Min, b.Max)) continue;
+                if (!Geometry.BoundsMeet(aMin, aMax, b.Min, b.Max)) continue;
                 var other = _slotColliders[s]!;
                 a ??= _bodyColliders[k];
                 if (!Geometry.Overlap(a.Shape, other.Shape, out var point, out var normal)) continue;
