@@ -757,8 +757,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             string lit = clip ? Shaders.LitFragment : Shaders.WithoutClip(Shaders.LitFragment);
             Lit = new ShaderProgram(ShaderKind.Lit, lit);
             LitInstanced = new ShaderProgram(ShaderKind.Lit, lit, Shaders.InstancedVertex);
-            LitUntextured = new ShaderProgram(ShaderKind.Lit, Shaders.WithoutTexture(lit));
-            LitUntexturedInstanced = new ShaderProgram(ShaderKind.Lit, Shaders.WithoutTexture(lit), Shaders.InstancedVertex);
+            string untextured = Shaders.WithoutTexture(lit);
+            LitUntextured = new ShaderProgram(ShaderKind.Lit, untextured);
+            LitUntexturedInstanced = new ShaderProgram(ShaderKind.Lit, untextured, Shaders.InstancedVertex);
             Unlit = new ShaderProgram(ShaderKind.Unlit, clip ? Shaders.UnlitFragment : Shaders.WithoutClip(Shaders.UnlitFragment));
             Reflection = new ShaderProgram(ShaderKind.Reflection, clip ? Shaders.ReflectionFragment : Shaders.WithoutClip(Shaders.ReflectionFragment));
         }
