@@ -69,7 +69,15 @@ public sealed class SceneObject : EngineObject
     public int Layer
     {
         get => _layer;
-        set => _layer = Math.Clamp(value, 0, 31);
+        set
+        {
+            _layer = Math.Clamp(value, 0, 31);
+            // The physics world keeps a copy of each collider's layer for its queries.
+            if (Transform.Colliders is { } colliders)
+            {
+                for (int i = 0; i < colliders.Count; i++) colliders[i].LayerChanged();
+            }
+        }
     }
 
     public HideFlags HideFlags { get; set; }
@@ -309,7 +317,7 @@ public sealed class SceneObject : EngineObject
     internal void CopyStateFrom(SceneObject source)
     {
         _tag = source._tag;
-        _layer = source._layer;
+        Layer = source._layer; // through the setter, so a collider already in a world hears of it
         HideFlags = source.HideFlags;
         _activeSelf = source._activeSelf;
     }
