@@ -7,6 +7,12 @@ namespace Platform.Engine;
 public sealed class SceneObject : EngineObject
 {
     private readonly List<Component> _components = new(4);
+
+    /// <summary>
+    /// Every contact callback any component added to this object has had (never cleared when one leaves: it may
+    /// say more than is there, never less), so that contacts nobody here listens to skip the component walk.
+    /// </summary>
+    internal ContactCallbacks ContactCallbacks;
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
     private string _tag = "Untagged";
@@ -229,6 +235,7 @@ public sealed class SceneObject : EngineObject
         if (IsDestroyed) throw new InvalidOperationException($"cannot add a component to destroyed object '{Name}'");
         c.OwnerObject = this;
         _components.Add(c);
+        ContactCallbacks |= c.ContactCallbacks;
         HookFields.FillUnset(c);
     }
 

@@ -663,11 +663,14 @@ public sealed class PhysicsWorld : HostSystem
 
     private void SendToObject(SceneObject obj, Collider other, Collision? collision, ContactPhase phase)
     {
+        var wanted = Wanted(collision is null, phase);
+        if ((obj.ContactCallbacks & wanted) == 0) return;
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c is Transform || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
+            // Components that do not override this callback would only run the empty base method.
+            if ((c.ContactCallbacks & wanted) == 0 || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
             try
             {
                 switch (phase)
@@ -686,6 +689,13 @@ public sealed class PhysicsWorld : HostSystem
             }
         }
     }
+
+    private static ContactCallbacks Wanted(bool trigger, ContactPhase phase) => phase switch
+    {
+        ContactPhase.Enter => trigger ? ContactCallbacks.TriggerEnter : ContactCallbacks.CollisionEnter,
+        ContactPhase.Stay => trigger ? ContactCallbacks.TriggerStay : ContactCallbacks.CollisionStay,
+        _ => trigger ? ContactCallbacks.TriggerExit : ContactCallbacks.CollisionExit,
+    };
 
     protected internal override void Shutdown()
     {
