@@ -83,9 +83,82 @@ public class LapController : Component
         int n = _checkPoints.Count;
         int k = horse.currentCheckpointIndex;
         if (n == 0 || (uint)k >= (uint)n) return 0f;
-        float sum = Vector3.Distance(horse.Transform.Position, PointOf(k));
-        for (int i = k; i + 1 < n; i++) sum += Vector3.Distance(PointOf(i), PointOf(i + 1));
+        if (!ChainUpToDate(k, n))
+        {
+            float plain = Vector3.Distance(horse.Transform.Position, PointOf(k));
+            for (int i = k; i + 1 < n; i++) plain += Vector3.Distance(PointOf(i), PointOf(i + 1));
+            return MathF.Abs(plain);
+        }
+        // The same sum in the same order, of the same lengths, measured when the checkpoints were last read.
+        float sum = Vector3.Distance(horse.Transform.Position, _chainPoints[k]);
+        var lengths = _chainLengths;
+        for (int i = k; i + 1 < n; i++) sum += lengths[i];
         return MathF.Abs(sum);
+    }
+
+    // Every horse measures the chain every frame, and the checkpoints stand still: their positions and the
+    // lengths between them are kept as last read. They stand while no transform of the process has moved since
+    // (Transform.Moves) and the list holds the same checkpoints; after a move anywhere, each checkpoint's own
+    // version says whether it is one of those that moved.
+    private List<CheckPoint>? _chainList;
+    private CheckPoint?[] _chain = [];
+    private Vector3[] _chainPoints = [];
+    private float[] _chainLengths = [];
+    private int[] _chainVersions = [];
+    private int _chainCount = -1;
+    private long _chainMoves = -1;
+
+    /// <summary>True when the kept chain is that of the checkpoints from <paramref name="k"/> on as they stand.</summary>
+    private bool ChainUpToDate(int k, int n)
+    {
+        var list = _checkPoints;
+        if (ReferenceEquals(list, _chainList) && n == _chainCount)
+        {
+            var chain = _chain;
+            bool same = true;
+            for (int i = k; i < n; i++)
+            {
+                if (!ReferenceEquals(list[i], chain[i])) { same = false; break; }
+            }
+            if (same && Transform.Moves == _chainMoves) return true;
+        }
+        return ReadChain(list, n);
+    }
+
+    /// <summary>Reads every checkpoint again; false (and nothing kept) when one cannot be read, so the caller measures as it always did.</summary>
+    private bool ReadChain(List<CheckPoint> list, int n)
+    {
+        bool sameList = ReferenceEquals(list, _chainList) && n == _chainCount;
+        if (_chain.Length < n)
+        {
+            Array.Resize(ref _chain, n);
+            Array.Resize(ref _chainPoints, n);
+            Array.Resize(ref _chainLengths, n);
+            Array.Resize(ref _chainVersions, n);
+        }
+        _chainList = null;
+        _chainCount = -1;
+        bool moved = !sameList;
+        for (int i = 0; i < n; i++)
+        {
+            var checkPoint = list[i];
+            // A missing or unattached checkpoint: the plain measure meets it (or not) as it always did.
+            if (checkPoint is null || !TryTransformOf(checkPoint, out var t)) return false;
+            int version = t.Version;
+            if (!moved && ReferenceEquals(checkPoint, _chain[i]) && version == _chainVersions[i]) continue;
+            moved = true;
+            _chain[i] = checkPoint;
+            _chainVersions[i] = version;
+            _chainPoints[i] = t.Position;
+        }
+        if (moved)
+        {
+            for (int i = 0; i + 1 < n; i++) _chainLengths[i] = Vector3.Distance(_chainPoints[i], _chainPoints[i + 1]);
+        }
+        _chainList = list;
+        _chainCount = n;
+        _chainMoves = Transform.Moves;
+        return true;
     }
 
     public float CalculateDistanceRemainingToFinishLine(Horse horse)
@@ -95,6 +168,20 @@ public class LapController : Component
     {
         currentLap = 1;
         CalculateLapDistance();
+    }
+
+    private static bool TryTransformOf(CheckPoint checkPoint, out Transform transform)
+    {
+        try
+        {
+            transform = checkPoint.Transform;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            transform = null!;
+            return false;
+        }
     }
 
     private Vector3 PointOf(int index) => _checkPoints[index].Transform.Position;

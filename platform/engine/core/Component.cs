@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
 
 namespace Platform.Engine;
 
@@ -31,6 +33,13 @@ public abstract class Component : EngineObject
 
     /// <summary>What the interface's layout pass does with this component, fixed by its type (no type tests per frame).</summary>
     internal UiRole UiRole;
+
+    /// <summary>The contact callbacks this component's type overrides, fixed by its type; the physics world calls no others.</summary>
+    internal readonly ContactCallbacks ContactCallbacks;
+
+    private static readonly ConcurrentDictionary<Type, ContactCallbacks> ContactCallbacksByType = new();
+
+    protected Component() => ContactCallbacks = ContactCallbacksOf(GetType());
 
     /// <summary>The scene object this component lives on.</summary>
     public SceneObject SceneObject => OwnerObject ?? throw new InvalidOperationException("component is not attached to a scene object");
@@ -130,6 +139,32 @@ public abstract class Component : EngineObject
     protected internal virtual void OnCollisionEnter(Collision collision) { }
     protected internal virtual void OnCollisionStay(Collision collision) { }
     protected internal virtual void OnCollisionExit(Collision collision) { }
+
+    private static ContactCallbacks ContactCallbacksOf(Type type) => ContactCallbacksByType.GetOrAdd(type, static t =>
+    {
+        var found = ContactCallbacks.None;
+        if (Overrides(t, nameof(OnTriggerEnter), typeof(Collider))) found |= ContactCallbacks.TriggerEnter;
+        if (Overrides(t, nameof(OnTriggerStay), typeof(Collider))) found |= ContactCallbacks.TriggerStay;
+        if (Overrides(t, nameof(OnTriggerExit), typeof(Collider))) found |= ContactCallbacks.TriggerExit;
+        if (Overrides(t, nameof(OnCollisionEnter), typeof(Collision))) found |= ContactCallbacks.CollisionEnter;
+        if (Overrides(t, nameof(OnCollisionStay), typeof(Collision))) found |= ContactCallbacks.CollisionStay;
+        if (Overrides(t, nameof(OnCollisionExit), typeof(Collision))) found |= ContactCallbacks.CollisionExit;
+        return found;
+    });
+
+    // A type whose methods cannot be told apart (a hidden overload, say) is taken to have the callback: calling
+    // the base method costs a call, leaving out an override would lose a contact.
+    private static bool Overrides(Type type, string method, Type parameter)
+    {
+        try
+        {
+            return type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [parameter])?.DeclaringType != typeof(Component);
+        }
+        catch (AmbiguousMatchException)
+        {
+            return true;
+        }
+    }
 
     /// <summary>Shallow copy used by template copying; engine bookkeeping is reset by the cloner.</summary>
     internal Component CloneShallow()

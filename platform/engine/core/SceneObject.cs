@@ -7,6 +7,12 @@ namespace Platform.Engine;
 public sealed class SceneObject : EngineObject
 {
     private readonly List<Component> _components = new(4);
+
+    /// <summary>
+    /// Every contact callback any component added to this object has had (never cleared when one leaves: it may
+    /// say more than is there, never less), so that contacts nobody here listens to skip the component walk.
+    /// </summary>
+    internal ContactCallbacks ContactCallbacks;
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
     private string _tag = "Untagged";
@@ -63,7 +69,15 @@ public sealed class SceneObject : EngineObject
     public int Layer
     {
         get => _layer;
-        set => _layer = Math.Clamp(value, 0, 31);
+        set
+        {
+            _layer = Math.Clamp(value, 0, 31);
+            // The physics world keeps a copy of each collider's layer for its queries.
+            if (Transform.Colliders is { } colliders)
+            {
+                for (int i = 0; i < colliders.Count; i++) colliders[i].LayerChanged();
+            }
+        }
     }
 
     public HideFlags HideFlags { get; set; }
@@ -221,6 +235,7 @@ public sealed class SceneObject : EngineObject
         if (IsDestroyed) throw new InvalidOperationException($"cannot add a component to destroyed object '{Name}'");
         c.OwnerObject = this;
         _components.Add(c);
+        ContactCallbacks |= c.ContactCallbacks;
         HookFields.FillUnset(c);
     }
 
@@ -302,7 +317,7 @@ public sealed class SceneObject : EngineObject
     internal void CopyStateFrom(SceneObject source)
     {
         _tag = source._tag;
-        _layer = source._layer;
+        Layer = source._layer; // through the setter, so a collider already in a world hears of it
         HideFlags = source.HideFlags;
         _activeSelf = source._activeSelf;
     }

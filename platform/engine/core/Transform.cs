@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Platform.Engine;
 
@@ -61,6 +62,14 @@ public sealed class Transform : Component
 
     /// <summary>The colliders in a physics world on this object, told when this transform or a parent moves.</summary>
     internal List<Collider>? Colliders;
+
+    private static long s_moves;
+
+    /// <summary>
+    /// Grows whenever any transform of the process moves (or a parent of it does): a cache of world values read
+    /// from many transforms is still good while this has not changed, without asking each of them.
+    /// </summary>
+    public static long Moves => s_moves;
 
     private ITransformWatcher? _watcher;
     private int _watchSlot;
@@ -420,17 +429,31 @@ public sealed class Transform : Component
 
     // ---- caching ----------------------------------------------------------------------------------
 
+    // A dirty transform's children are all dirty too (a child is cleaned only after its parent), so the walk
+    // stops at the first dirty one, and the test is made before the call: a horse moved every frame has a dozen
+    // parts nobody reads, which stay dirty, and the walk over them is then a load each.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void MarkDirty()
     {
-        if (_dirty) return;
+        if (!_dirty) MarkDirtyTree();
+    }
+
+    private void MarkDirtyTree()
+    {
         _dirty = true;
         _version++;
+        s_moves++;
         if (Colliders is { } colliders)
         {
             for (int i = 0; i < colliders.Count; i++) colliders[i].TransformMoved();
         }
         _watcher?.TransformMoved(_watchSlot);
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        var children = _children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!child._dirty) child.MarkDirtyTree();
+        }
     }
 
     private Quaternion CurrentLocalRotation()

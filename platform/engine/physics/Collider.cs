@@ -44,6 +44,9 @@ public abstract class Collider : Component
 
     /// <summary>Called by the transform when it or a parent moves.</summary>
     internal void TransformMoved() => World?.Enqueue(this);
+
+    /// <summary>Called by the object when its layer changes: queries filter on the world's copy of it.</summary>
+    internal void LayerChanged() => World?.FlagsChanged(this);
     internal int Slot = -1; // its place in the world's slot array while registered
     internal int CellX0, CellZ0, CellX1 = -1, CellZ1 = -1;
     internal bool InGrid;
@@ -53,7 +56,11 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => _isTrigger;
-        set => _isTrigger = value;
+        set
+        {
+            _isTrigger = value;
+            World?.FlagsChanged(this);
+        }
     }
 
     /// <summary>The shape's centre in the object's local frame.</summary>
@@ -105,8 +112,8 @@ public abstract class Collider : Component
 
     protected internal sealed override void OnDisable() => World?.Unregister(this);
 
-    /// <summary>Places the shape in the world from the transform as it stands.</summary>
-    internal abstract WorldShape BuildShape(Transform transform);
+    /// <summary>Places the shape in the world from the transform as it stands (it may keep what did not change).</summary>
+    internal abstract void BuildShape(Transform transform, ref WorldShape shape);
 
     internal void RefreshShape()
     {
@@ -115,7 +122,7 @@ public abstract class Collider : Component
         if (v == SyncedVersion && !ShapeDirty) return;
         SyncedVersion = v;
         ShapeDirty = false;
-        Shape = BuildShape(t);
+        BuildShape(t, ref Shape);
         World?.ShapeChanged(this);
     }
 

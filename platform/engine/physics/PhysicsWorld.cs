@@ -104,7 +104,10 @@ public sealed class PhysicsWorld : HostSystem
 
     internal void Register(Collider c)
     {
-        if (c.World is not null) return;
+        if (c.World is { } world && world.Holds(c)) return;
+        // A copy of a collider in a world (Instantiate of a live object) comes with the original's world, slot and
+        // queue flag in its fields: it is not in any world until it joins one here.
+        c.Queued = false;
         c.World = this;
         c.CachedTransform = c.Transform;
         (c.CachedTransform.Colliders ??= new List<Collider>(1)).Add(c);
@@ -119,6 +122,8 @@ public sealed class PhysicsWorld : HostSystem
         if (_candidates.Length < _colliders.Count) Array.Resize(ref _candidates, 2 * _colliders.Count);
         TopUpSpares();
     }
+
+    private bool Holds(Collider c) => c.Slot >= 0 && c.Slot < _slotsUsed && _slotColliders[c.Slot] == c;
 
     private int TakeSlot(Collider c)
     {
@@ -135,8 +140,17 @@ public sealed class PhysicsWorld : HostSystem
             slot = _slotsUsed++;
         }
         _slotColliders[slot] = c;
-        _slots[slot] = new SlotData { Id = c.Id, Min = c.Shape.Min, Max = c.Shape.Max, Oversized = c.Oversized };
+        _slots[slot] = new SlotData { Id = c.Id, Min = c.Shape.Min, Max = c.Shape.Max, Oversized = c.Oversized, LayerBit = 1 << c.SceneObject.Layer, Trigger = c.IsTrigger };
         return slot;
+    }
+
+    /// <summary>Keeps the slot's layer bit and trigger flag the same as the collider's (its object's layer moved, or its trigger flag).</summary>
+    internal void FlagsChanged(Collider c)
+    {
+        if (c.Slot < 0) return;
+        ref var slot = ref _slots[c.Slot];
+        slot.LayerBit = 1 << c.SceneObject.Layer;
+        slot.Trigger = c.IsTrigger;
     }
 
     /// <summary>Keeps the slot's copy of the bounds the same as the collider's shape (called whenever the shape is rebuilt).</summary>
@@ -159,7 +173,7 @@ public sealed class PhysicsWorld : HostSystem
 
     internal void Unregister(Collider c)
     {
-        if (c.World != this) return;
+        if (c.World != this || !Holds(c)) return;
         RemoveFromGrid(c);
         int index = _colliders.IndexOf(c);
         if (index >= 0)
@@ -229,8 +243,9 @@ public sealed class PhysicsWorld : HostSystem
                 c.GridVersion = v;
                 c.GridDirty = false;
                 // A move can be a change of parent, which changes only this collider's body; a body
-                // enabled or disabled can change anyone's.
-                if (!allBodies) SetBody(c, c.FindBody());
+                // enabled or disabled can change anyone's. A body on the collider's own object is found
+                // before any parent is looked at, so no change of parent can take it away.
+                if (!allBodies && !(c.Body is { } body && body.OwnerObject == c.OwnerObject)) SetBody(c, c.FindBody());
             }
         }
         _moved.Clear();
@@ -373,11 +388,14 @@ public sealed class PhysicsWorld : HostSystem
         public int Id;
         public int BodyKey; // the body's key, 0 for none
         public int Mark; // the last query that gathered it
+        public int LayerBit; // 1 << the object's layer
         public bool Oversized; // kept in the always-checked list, not in cells
+        public bool Trigger; // the collider's trigger flag
     }
 
-    private static bool Accepts(Collider c, int layerMask, bool hitTriggers)
-        => (hitTriggers || !c.IsTrigger) && (layerMask & (1 << c.SceneObject.Layer)) != 0;
+    /// <summary>The query's layer and trigger filter, read from the slot (kept equal to the collider and its object).</summary>
+    private static bool Accepts(in SlotData slot, int layerMask, bool hitTriggers)
+        => (layerMask & slot.LayerBit) != 0 && (hitTriggers || !slot.Trigger);
 
     // ---- casts ----------------------------------------------------------------------------------------
 
@@ -401,26 +419,53 @@ public sealed class PhysicsWorld : HostSystem
         var d = Mathf.SafeNormalize(direction);
         if (d == Vector3.Zero || !(maxDistance >= 0f) || !float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
         SyncTransforms();
-        var end = origin + d * (float.IsFinite(maxDistance) ? maxDistance : 0f);
-        var grow = new Vector3(radius);
-        var list = float.IsFinite(maxDistance)
-            ? Candidates(Vector3.Min(origin, end) - grow, Vector3.Max(origin, end) + grow)
-            : AllColliders();
         float best = maxDistance;
+        if (!float.IsFinite(maxDistance))
+        {
+            CastOver(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_colliderSlots), origin, d, radius, layerMask, hitTriggers, ref best, ref hit);
+            return hit.Collider is not null;
+        }
+        var end = origin + d * maxDistance;
+        var grow = new Vector3(radius);
+        var min = Vector3.Min(origin, end) - grow;
+        var max = Vector3.Max(origin, end) + grow;
+        if (float.IsFinite(min.X + min.Z + max.X + max.Z))
+        {
+            int x0 = Cell(min.X), z0 = Cell(min.Z);
+            if (x0 == Cell(max.X) && z0 == Cell(max.Z))
+            {
+                // One cell (a ground probe, a short feeler): its colliders and then the oversized ones are the
+                // candidates as gathered, each once, so they are read where they are.
+                if (FindCell(x0, z0) is { } cell)
+                    CastOver(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(cell), origin, d, radius, layerMask, hitTriggers, ref best, ref hit);
+                CastOver(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_oversized), origin, d, radius, layerMask, hitTriggers, ref best, ref hit);
+                return hit.Collider is not null;
+            }
+        }
+        CastOver(Candidates(min, max), origin, d, radius, layerMask, hitTriggers, ref best, ref hit);
+        return hit.Collider is not null;
+    }
+
+    /// <summary>
+    /// The cast against each candidate in turn: the nearest hit so far is kept, and an equal one later in the list
+    /// does not replace it. The layer and trigger filter (from the slot) goes first: most candidates are other
+    /// horses the query's mask leaves out, and it costs less than their bounds test.
+    /// </summary>
+    private void CastOver(ReadOnlySpan<int> list, Vector3 origin, Vector3 d, float radius, int layerMask, bool hitTriggers, ref float best, ref RaycastHit hit)
+    {
         var slots = _slots;
         for (int i = 0; i < list.Length; i++)
         {
             int s = list[i];
-            // Both filters are plain tests; the box (from the slot) goes first as it needs no collider.
-            if (!Geometry.RayHitsAabb(origin, d, best, slots[s].Min, slots[s].Max, radius)) continue;
+            ref readonly var slot = ref slots[s];
+            if (!Accepts(slot, layerMask, hitTriggers)) continue;
+            if (!Geometry.RayHitsAabb(origin, d, best, slot.Min, slot.Max, radius)) continue;
             var c = _slotColliders[s]!;
-            if (!Accepts(c, layerMask, hitTriggers)) continue;
             if (!Geometry.Cast(c.Shape, origin, d, radius, best, out float t, out var p, out var n)) continue;
             if (hit.Collider is not null && t >= best) continue;
             best = t;
             hit = new RaycastHit { Point = p, Normal = n, Distance = t, Collider = c };
         }
-        return hit.Collider is not null;
     }
 
     // ---- overlaps -------------------------------------------------------------------------------------
@@ -454,9 +499,9 @@ public sealed class PhysicsWorld : HostSystem
         for (int i = 0; i < list.Length; i++)
         {
             int s = list[i];
+            if (!Accepts(slots[s], layerMask, hitTriggers)) continue;
             if (!Geometry.BoundsMeet(probe.Min, probe.Max, slots[s].Min, slots[s].Max)) continue; // as the exact test's first check
             var c = _slotColliders[s]!;
-            if (!Accepts(c, layerMask, hitTriggers)) continue;
             if (!Geometry.Overlap(probe, c.Shape, out _, out _)) continue;
             added++;
             if (stopAtFirst) return added;
@@ -618,11 +663,14 @@ public sealed class PhysicsWorld : HostSystem
 
     private void SendToObject(SceneObject obj, Collider other, Collision? collision, ContactPhase phase)
     {
+        var wanted = Wanted(collision is null, phase);
+        if ((obj.ContactCallbacks & wanted) == 0) return;
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c is Transform || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
+            // Components that do not override this callback would only run the empty base method.
+            if ((c.ContactCallbacks & wanted) == 0 || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
             try
             {
                 switch (phase)
@@ -641,6 +689,13 @@ public sealed class PhysicsWorld : HostSystem
             }
         }
     }
+
+    private static ContactCallbacks Wanted(bool trigger, ContactPhase phase) => phase switch
+    {
+        ContactPhase.Enter => trigger ? ContactCallbacks.TriggerEnter : ContactCallbacks.CollisionEnter,
+        ContactPhase.Stay => trigger ? ContactCallbacks.TriggerStay : ContactCallbacks.CollisionStay,
+        _ => trigger ? ContactCallbacks.TriggerExit : ContactCallbacks.CollisionExit,
+    };
 
     protected internal override void Shutdown()
     {

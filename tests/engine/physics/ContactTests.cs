@@ -251,4 +251,98 @@ public sealed class ContactTests
             "small:CollisionEnter:ground",
         ], log);
     }
+
+    [Fact]
+    public void Each_contact_reaches_the_components_that_override_its_callback_in_their_order_on_the_object()
+    {
+        // The physics world calls only the components whose type overrides the callback at hand; this pins that a
+        // listener of each of the six callbacks gets its own and no other, an inherited override counts, and a
+        // listener added to an object mid-contact is called like the others.
+        using var host = NewHost();
+        var log = new List<string>();
+        var post = new SceneObject("post");
+        post.AddComponent<BoxCollider>(b => b.Size = Vector3.One);
+        post.AddComponent<CollisionStayOnly>(l => l.Events = log);
+        var gate = new SceneObject("gate");
+        gate.Transform.Position = new Vector3(0, 0, 10);
+        gate.AddComponent<BoxCollider>(b => { b.Size = new Vector3(4, 4, 1); b.IsTrigger = true; });
+        gate.AddComponent<TriggerExitOnly>(l => l.Events = log);
+        gate.AddComponent<Listener>(l => l.Events = log);
+        var runner = new SceneObject("runner");
+        runner.Transform.Position = new Vector3(0, 0, -3);
+        runner.AddComponent<Rigidbody>();
+        runner.AddComponent<SphereCollider>(s => s.Radius = 0.5f);
+        runner.AddComponent<Listener>(l => l.Events = log);
+        runner.AddComponent<TriggerEnterOnly>(l => l.Events = log);
+        runner.AddComponent<CollisionEnterOnly>(l => l.Events = log);
+        runner.AddComponent<TriggerStayOnly>(l => l.Events = log);
+        runner.AddComponent<CollisionExitOnly>(l => l.Events = log);
+        runner.AddComponent<TriggerExitOnly>(l => l.Events = log);
+        runner.AddComponent<DerivedCollisionStay>(l => l.Events = log);
+
+        var perFrame = new List<string>();
+        void Frame(float z, Action? before = null)
+        {
+            runner.Transform.Position = new Vector3(0, 0, z);
+            before?.Invoke();
+            log.Clear();
+            host.StepFrame();
+            perFrame.Add(string.Join(",", log));
+        }
+        Frame(-3f);
+        Frame(-0.9f);
+        Frame(-0.9f);
+        Frame(10f, () => post.AddComponent<CollisionExitOnly>(l => l.Events = log));
+        Frame(10f);
+        Frame(20f);
+        Assert.Equal(
+        [
+            "",
+            "runner:CollisionEnterOnly:post",
+            "post:CollisionStayOnly:runner,runner:DerivedCollisionStay:post",
+            "post:CollisionExitOnly:runner,runner:CollisionExitOnly:post,runner:TriggerEnterOnly:gate",
+            "runner:TriggerStayOnly:gate",
+            "gate:TriggerExitOnly:runner,runner:TriggerExitOnly:gate",
+        ], perFrame);
+    }
+
+    /// <summary>Overrides no contact callback; its subclasses each override one and log it as their type's name.</summary>
+    private class Listener : Component
+    {
+        public List<string> Events = new();
+
+        protected void Add(string other) => Events.Add($"{SceneObject.Name}:{GetType().Name}:{other}");
+    }
+
+    private sealed class TriggerEnterOnly : Listener
+    {
+        protected internal override void OnTriggerEnter(Collider other) => Add(other.SceneObject.Name);
+    }
+
+    private sealed class TriggerStayOnly : Listener
+    {
+        protected internal override void OnTriggerStay(Collider other) => Add(other.SceneObject.Name);
+    }
+
+    private sealed class TriggerExitOnly : Listener
+    {
+        protected internal override void OnTriggerExit(Collider other) => Add(other.SceneObject.Name);
+    }
+
+    private sealed class CollisionEnterOnly : Listener
+    {
+        protected internal override void OnCollisionEnter(Collision collision) => Add(collision.SceneObject.Name);
+    }
+
+    private class CollisionStayOnly : Listener
+    {
+        protected internal override void OnCollisionStay(Collision collision) => Add(collision.SceneObject.Name);
+    }
+
+    private sealed class DerivedCollisionStay : CollisionStayOnly;
+
+    private sealed class CollisionExitOnly : Listener
+    {
+        protected internal override void OnCollisionExit(Collision collision) => Add(collision.SceneObject.Name);
+    }
 }

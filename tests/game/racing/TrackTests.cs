@@ -29,6 +29,76 @@ public class TrackTests
         Assert.Same(rig.CheckPoints[0], horse.lastCheckPoint);
     }
 
+    // The track keeps its checkpoints' positions and the lengths between them from one measurement to the next.
+    // Each step below changes the chain one way (or not at all) and then every horse position and next checkpoint
+    // is measured and compared, bit for bit, with the chain read afresh, summed in the same order.
+    [Fact]
+    public void The_distance_to_the_last_checkpoint_follows_every_change_to_the_chain_bit_for_bit()
+    {
+        using var host = TestHost.Create();
+        var rig = new RaceRig
+        {
+            Points = [new(0.1f, 0, 0.3f), new(30.7f, 0, 40.1f), new(31.3f, 0.2f, 99.9f), new(-12.9f, 0, 140.3f), new(-40.1f, 0, 75.7f)],
+        }.Load(host);
+        var track = rig.Track;
+        var horse = rig.Player;
+        var spare = new SceneObject("Spare checkpoint").AddComponent<CheckPoint>();
+        spare.Transform.Position = new Vector3(7.3f, 0, 55.1f);
+        var pivot = new SceneObject("Pivot");
+        pivot.Transform.Position = new Vector3(3, 0, 3);
+        var moved = rig.CheckPoints[3].Transform;
+
+        var steps = new (string What, Action Change)[]
+        {
+            ("nothing", () => { }),
+            ("nothing again", () => { }),
+            ("a checkpoint moved", () => rig.CheckPoints[2].Transform.Position += new Vector3(0.37f, 0, -1.1f)),
+            ("a checkpoint moved and read by someone else first", () => { moved.Position += new Vector3(0, 0, 2.9f); _ = moved.Position; }),
+            ("a checkpoint set where it already is", () => moved.Position = moved.Position),
+            ("the track moved", () => track.Transform.Position += new Vector3(1.5f, 0, -0.25f)),
+            ("the track turned", () => track.Transform.Rotate(Vector3.UnitY, 13f)),
+            ("a checkpoint under a new parent, then the parent turned", () => { moved.SetParent(pivot.Transform); pivot.Transform.Rotate(Vector3.UnitY, -21f); }),
+            ("an entry replaced by a checkpoint that nothing moved", () => track._checkPoints[1] = spare),
+            ("two entries swapped", () => (track._checkPoints[2], track._checkPoints[3]) = (track._checkPoints[3], track._checkPoints[2])),
+            ("an entry removed", () => track._checkPoints.RemoveAt(0)),
+            ("an entry added", () => track._checkPoints.Add(rig.CheckPoints[0])),
+            ("another list, the same checkpoints reversed", () => track._checkPoints = [.. Enumerable.Reverse(track._checkPoints)]),
+            ("the list edited in place to what it was", () => { var c = track._checkPoints[4]; track._checkPoints[4] = spare; track._checkPoints[4] = c; }),
+            ("a horse moved, nothing else", () => horse.Transform.Position += new Vector3(0, 0, 1)),
+            ("a missing checkpoint before every horse's next one", () => track._checkPoints[0] = null!),
+        };
+        // The horses stand where they are put here, so that a change below that moves nothing is measured with
+        // no transform moved since the last measurement.
+        var field = rig.Field.ToList();
+        field[0].Transform.Position = new Vector3(0, 0, 0);
+        field[1].Transform.Position = new Vector3(17.3f, 0, 61.9f);
+        field[2].Transform.Position = new Vector3(-3.3f, 0, 120.1f);
+        rig.Game.isPlaying = true;
+        foreach (var (what, change) in steps)
+        {
+            change();
+            int n = track._checkPoints.Count;
+            int first = track._checkPoints[0] is null ? 1 : 0;
+            foreach (var h in field)
+            {
+                for (int k = first; k < n; k++)
+                {
+                    h.currentCheckpointIndex = k;
+                    float got = track.CalculateDistanceRemainingToLastLapCheckPoint(h);
+                    float expected = PlainDistanceToLastCheckPoint(track._checkPoints, h.Transform.Position, k);
+                    Assert.True(BitConverter.SingleToInt32Bits(expected) == BitConverter.SingleToInt32Bits(got), $"{what}, {h.Name} from checkpoint {k}: {got} where {expected}");
+                }
+            }
+        }
+    }
+
+    private static float PlainDistanceToLastCheckPoint(List<CheckPoint> chain, Vector3 from, int k)
+    {
+        float sum = Vector3.Distance(from, chain[k].Transform.Position);
+        for (int i = k; i + 1 < chain.Count; i++) sum += Vector3.Distance(chain[i].Transform.Position, chain[i + 1].Transform.Position);
+        return MathF.Abs(sum);
+    }
+
     [Fact]
     public void Before_the_first_checkpoint_the_distance_covered_is_the_distance_to_it()
     {
