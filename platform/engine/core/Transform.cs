@@ -73,6 +73,30 @@ public sealed class Transform : Component
     /// </summary>
     public static long Moves => s_moves;
 
+    private ITransformWatcher? _watcher;
+    private int _watchSlot;
+
+    /// <summary>
+    /// Has <paramref name="watcher"/> told (with <paramref name="slot"/>) whenever this transform's world values go
+    /// stale: at the first change to it or to a parent after they were last worked out. Reading its position (or
+    /// its matrix) works them out again, so a watcher that reads the position after each call hears of every
+    /// later move, and until it is told, the position it read is what the transform gives. One watcher a
+    /// transform: false, and nothing changed, when another one already watches it.
+    /// </summary>
+    public bool Watch(ITransformWatcher watcher, int slot)
+    {
+        if (_watcher is not null && _watcher != watcher) return false;
+        _watcher = watcher;
+        _watchSlot = slot;
+        return true;
+    }
+
+    /// <summary>Stops the calls to <paramref name="watcher"/>, if it is the one watching this transform.</summary>
+    public void Unwatch(ITransformWatcher watcher)
+    {
+        if (_watcher == watcher) _watcher = null;
+    }
+
     /// <summary>Grows whenever this transform or one of its parents moves; lets caches notice changes.</summary>
     public int Version
     {
@@ -426,6 +450,7 @@ public sealed class Transform : Component
         {
             for (int i = 0; i < colliders.Count; i++) colliders[i].TransformMoved();
         }
+        _watcher?.TransformMoved(_watchSlot);
         // Each clean child marked lowers the count, so once it is 0 the rest are all dirty already (the parts of a
         // horse that nothing reads come after the few that are read).
         var children = _children;

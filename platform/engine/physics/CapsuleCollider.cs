@@ -30,7 +30,7 @@ public sealed class CapsuleCollider : Collider
         set { _direction = value; ShapeDirty = true; }
     }
 
-    internal override WorldShape BuildShape(Transform transform)
+    internal override void BuildShape(Transform transform, ref WorldShape shape)
     {
         var s = Vector3.Abs(transform.LossyScale);
         var axis = _direction switch { CapsuleDirection.X => Vector3.UnitX, CapsuleDirection.Z => Vector3.UnitZ, _ => Vector3.UnitY };
@@ -40,6 +40,6 @@ public sealed class CapsuleCollider : Collider
         float half = MathF.Max(0f, _height * along * 0.5f - r);
         var c = transform.TransformPoint(Center);
         var w = transform.TransformDirection(axis) * half;
-        return WorldShape.Round(c - w, c + w, r);
+        shape = WorldShape.Round(c - w, c + w, r);
     }
 }

@@ -112,8 +112,8 @@ public abstract class Collider : Component
 
     protected internal sealed override void OnDisable() => World?.Unregister(this);
 
-    /// <summary>Places the shape in the world from the transform as it stands.</summary>
-    internal abstract WorldShape BuildShape(Transform transform);
+    /// <summary>Places the shape in the world from the transform as it stands (it may keep what did not change).</summary>
+    internal abstract void BuildShape(Transform transform, ref WorldShape shape);
 
     internal void RefreshShape()
     {
@@ -122,7 +122,7 @@ public abstract class Collider : Component
         if (v == SyncedVersion && !ShapeDirty) return;
         SyncedVersion = v;
         ShapeDirty = false;
-        Shape = BuildShape(t);
+        BuildShape(t, ref Shape);
         World?.ShapeChanged(this);
     }
 

@@ -243,8 +243,9 @@ public sealed class PhysicsWorld : HostSystem
                 c.GridVersion = v;
                 c.GridDirty = false;
                 // A move can be a change of parent, which changes only this collider's body; a body
-                // enabled or disabled can change anyone's.
-                if (!allBodies) SetBody(c, c.FindBody());
+                // enabled or disabled can change anyone's. A body on the collider's own object is found
+                // before any parent is looked at, so no change of parent can take it away.
+                if (!allBodies && !(c.Body is { } body && body.OwnerObject == c.OwnerObject)) SetBody(c, c.FindBody());
             }
         }
         _moved.Clear();

@@ -11,9 +11,9 @@ public sealed class SphereCollider : Collider
         set { _radius = MathF.Max(0f, value); ShapeDirty = true; }
     }
 
-    internal override WorldShape BuildShape(Transform transform)
+    internal override void BuildShape(Transform transform, ref WorldShape shape)
     {
         var c = transform.TransformPoint(Center);
-        return WorldShape.Round(c, c, _radius * MaxAbs(transform.LossyScale));
+        shape = WorldShape.Round(c, c, _radius * MaxAbs(transform.LossyScale));
     }
 }

@@ -16,6 +16,7 @@ internal struct WorldShape
     public Quaternion InverseRotation;
     public Vector3 Half;
     public Vector3 AxisX, AxisY, AxisZ; // a box's own unit axes in the world (the rotation of each unit axis)
+    public Vector3 Extent; // a box's reach from its centre along the world axes (Max - Center, as built)
     public Vector3 Min, Max;
 
     public static WorldShape Round(Vector3 p0, Vector3 p1, float radius)
@@ -40,9 +41,21 @@ internal struct WorldShape
         var ay = s.AxisY * s.Half.Y;
         var az = s.AxisZ * s.Half.Z;
         var e = Vector3.Abs(ax) + Vector3.Abs(ay) + Vector3.Abs(az);
+        s.Extent = e;
         s.Min = center - e;
         s.Max = center + e;
         return s;
+    }
+
+    /// <summary>
+    /// The box as <see cref="Box"/> builds it at another centre with the same rotation and half sizes: everything
+    /// but the centre and the bounds depends only on those two, so they are kept, and the bounds are made the same way.
+    /// </summary>
+    public void MoveBox(Vector3 center)
+    {
+        Center = center;
+        Min = center - Extent;
+        Max = center + Extent;
     }
 
     public readonly Bounds Bounds => new(Min, Max);
