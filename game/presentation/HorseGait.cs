@@ -69,38 +69,14 @@ public class HorseGait : Component
         Pose(frontRight, _frontRight, -swing);
         Pose(hindLeft, _hindLeft, -swing);
 
-        float nod = speed > 0.05f ? MathF.Sin(a * 2f) * MathF.Min(6f, 2f + speed) : IdleSine(_idle * 0.9f) * 2.5f;
+        float nod = speed > 0.05f ? MathF.Sin(a * 2f) * MathF.Min(6f, 2f + speed) : MathF.Sin(_idle * 0.9f) * 2.5f;
         if (neck is not null) neck.LocalEulerAngles = _neck with { X = _neckRest + nod };
-        if (tail is not null) tail.LocalEulerAngles = _tail with { X = _tailRest + IdleSine(_idle * 2.1f) * 4f, Z = IdleSine(_idle * 1.3f) * 9f };
+        if (tail is not null) tail.LocalEulerAngles = _tail with { X = _tailRest + MathF.Sin(_idle * 2.1f) * 4f, Z = MathF.Sin(_idle * 1.3f) * 9f };
         if (body is not null)
         {
-            float bob = speed > 0.05f ? MathF.Abs(sinA) * MathF.Min(0.06f, speed * 0.015f) : IdleSine(_idle * 1.6f) * 0.008f;
+            float bob = speed > 0.05f ? MathF.Abs(sinA) * MathF.Min(0.06f, speed * 0.015f) : MathF.Sin(_idle * 1.6f) * 0.008f;
             body.LocalPosition = body.LocalPosition with { Y = _bodyRestY + bob };
         }
-    }
-
-    // The idle sway runs on each horse's own clock, but a field that came in together shares that clock to the
-    // bit, so every horse after the first asks for the sines just worked out: the last few answers are kept
-    // (a sine of the same float is the same float; the empty slots hold the sine of +0, which is +0).
-    private static readonly int[] s_sineArguments = new int[4];
-    private static readonly float[] s_sines = new float[4];
-    private static int s_nextSine;
-
-    private static float IdleSine(float x)
-    {
-        int bits = BitConverter.SingleToInt32Bits(x);
-        var arguments = s_sineArguments;
-        var sines = s_sines;
-        for (int i = 0; i < arguments.Length; i++)
-        {
-            if (arguments[i] == bits) return sines[i];
-        }
-        float sine = MathF.Sin(x);
-        int slot = s_nextSine;
-        s_nextSine = (slot + 1) & 3;
-        arguments[slot] = bits;
-        sines[slot] = sine;
-        return sine;
     }
 
     private static Vector3 Rest(Transform? joint) => joint is null ? Vector3.Zero : joint.LocalEulerAngles;
