@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Platform.Engine;
 
@@ -305,9 +307,14 @@ internal static class Geometry
 
     /// <summary>
     /// Separating axes: the three face directions of each box, then the cross products of one box's with the
-    /// other's (those not degenerate), in that order. The deepest overlap is kept on the first axis that has it;
-    /// the first axis that parts the boxes ends the test, so the cross products are only made for boxes that
-    /// no face direction parts.
+    /// other's (those not degenerate), in that order; the boxes overlap when no axis parts them, and the normal is
+    /// the first axis of least overlap in that order.
+    ///
+    /// The fifteen depths are worked out eight lanes at a time (lanes: a0 a1 a2 b0 b1 b2 and a2 x b2, then the
+    /// other eight cross products), each with exactly the operations of the plain test that takes one axis at a
+    /// time (<see cref="Dot8"/>, then the half sizes' products summed in the same order), so each depth is that
+    /// test's to the bit. Whether some axis parts the boxes does not depend on the order the axes are looked at,
+    /// and the normal is then picked in the plain test's order, so verdict, normal and point are all the same.
     /// </summary>
     private static bool OverlapBoxBox(in WorldShape a, in WorldShape b, out Vector3 point, out Vector3 normal)
     {
@@ -315,58 +322,83 @@ internal static class Geometry
         var a0 = a.AxisX; var a1 = a.AxisY; var a2 = a.AxisZ; // as DirToWorld(UnitX) etc. gives them
         var b0 = b.AxisX; var b1 = b.AxisY; var b2 = b.AxisZ;
         var t = a.Center - b.Center;
+        // The last cross product rides in the face directions' spare lane (zero when degenerate: it then parts nothing).
+        var c22 = Vector3.Cross(a2, b2);
+        bool use22 = c22.LengthSquared() > 1e-8f;
+        var l22 = use22 ? Vector3.Normalize(c22) : Vector3.Zero;
+        var fx = Vector256.Create(a0.X, a1.X, a2.X, b0.X, b1.X, b2.X, l22.X, 0f);
+        var fy = Vector256.Create(a0.Y, a1.Y, a2.Y, b0.Y, b1.Y, b2.Y, l22.Y, 0f);
+        var fz = Vector256.Create(a0.Z, a1.Z, a2.Z, b0.Z, b1.Z, b2.Z, l22.Z, 0f);
+        var faceDepth = Depths(a, b, fx, fy, fz, t, out var faceDist);
+        if (Vector256.LessThanAny(faceDepth, Vector256<float>.Zero)) return false;
+
+        // a_i x b_j for (i, j) = 00 01 02 10 11 12 20 21, each component as Vector3.Cross makes it.
+        var ia = Vector256.Create(0, 0, 0, 1, 1, 1, 2, 2);
+        var jb = Vector256.Create(3, 4, 5, 3, 4, 5, 3, 4);
+        var aix = Vector256.Shuffle(fx, ia); var aiy = Vector256.Shuffle(fy, ia); var aiz = Vector256.Shuffle(fz, ia);
+        var bjx = Vector256.Shuffle(fx, jb); var bjy = Vector256.Shuffle(fy, jb); var bjz = Vector256.Shuffle(fz, jb);
+        var cx = aiy * bjz - aiz * bjy;
+        var cy = aiz * bjx - aix * bjz;
+        var cz = aix * bjy - aiy * bjx;
+        var lengthSq = Dot8(cx, cy, cz, cx, cy, cz);
+        var used = Vector256.GreaterThan(lengthSq, Vector256.Create(1e-8f));
+        var length = Vector256.Sqrt(lengthSq); // Vector3.Normalize divides each component by the length
+        var edgeDepth = Depths(a, b, cx / length, cy / length, cz / length, t, out var edgeDist);
+        if (Vector256.LessThanAny(edgeDepth & used, Vector256<float>.Zero)) return false;
+
+        // The first axis of least depth, in the plain test's order; the normal points from b towards a.
         float bestDepth = float.PositiveInfinity;
-        Vector3 bestAxis = Vector3.UnitY;
-        // The face directions: each is the general test below with its dot products shared, as a product
-        // does not depend on the order of its factors (Dot(a1, a0) is Dot(a0, a1) to the bit), so each dot
-        // between two of the six axes is made once, when the first axis that needs it is tested.
-        float aa01 = Vector3.Dot(a0, a1), aa02 = Vector3.Dot(a0, a2);
-        float r00 = Vector3.Dot(a0, b0), r01 = Vector3.Dot(a0, b1), r02 = Vector3.Dot(a0, b2);
-        if (!FaceAxis(a, b, Vector3.Dot(a0, a0), aa01, aa02, r00, r01, r02, Vector3.Dot(t, a0), a0, ref bestDepth, ref bestAxis)) return false;
-        float aa12 = Vector3.Dot(a1, a2);
-        float r10 = Vector3.Dot(a1, b0), r11 = Vector3.Dot(a1, b1), r12 = Vector3.Dot(a1, b2);
-        if (!FaceAxis(a, b, aa01, Vector3.Dot(a1, a1), aa12, r10, r11, r12, Vector3.Dot(t, a1), a1, ref bestDepth, ref bestAxis)) return false;
-        float r20 = Vector3.Dot(a2, b0), r21 = Vector3.Dot(a2, b1), r22 = Vector3.Dot(a2, b2);
-        if (!FaceAxis(a, b, aa02, aa12, Vector3.Dot(a2, a2), r20, r21, r22, Vector3.Dot(t, a2), a2, ref bestDepth, ref bestAxis)) return false;
-        float bb01 = Vector3.Dot(b0, b1), bb02 = Vector3.Dot(b0, b2);
-        if (!FaceAxis(a, b, r00, r10, r20, Vector3.Dot(b0, b0), bb01, bb02, Vector3.Dot(t, b0), b0, ref bestDepth, ref bestAxis)) return false;
-        float bb12 = Vector3.Dot(b1, b2);
-        if (!FaceAxis(a, b, r01, r11, r21, bb01, Vector3.Dot(b1, b1), bb12, Vector3.Dot(t, b1), b1, ref bestDepth, ref bestAxis)) return false;
-        if (!FaceAxis(a, b, r02, r12, r22, bb02, bb12, Vector3.Dot(b2, b2), Vector3.Dot(t, b2), b2, ref bestDepth, ref bestAxis)) return false;
-        for (int i = 0; i < 3; i++)
+        int best = -1;
+        for (int k = 0; k < 6; k++)
         {
-            var ai = i == 0 ? a0 : i == 1 ? a1 : a2;
-            for (int j = 0; j < 3; j++)
-            {
-                var c = Vector3.Cross(ai, j == 0 ? b0 : j == 1 ? b1 : b2);
-                if (c.LengthSquared() > 1e-8f && !Axis(a, b, a0, a1, a2, b0, b1, b2, t, Vector3.Normalize(c), ref bestDepth, ref bestAxis)) return false;
-            }
+            if (faceDepth.GetElement(k) < bestDepth) { bestDepth = faceDepth.GetElement(k); best = k; }
         }
-        normal = bestAxis;
+        uint usedLanes = used.ExtractMostSignificantBits();
+        for (int k = 0; k < 8; k++)
+        {
+            if ((usedLanes & (1u << k)) != 0 && edgeDepth.GetElement(k) < bestDepth) { bestDepth = edgeDepth.GetElement(k); best = 8 + k; }
+        }
+        if (use22 && faceDepth.GetElement(6) < bestDepth) best = 6;
+        if (best >= 0)
+        {
+            float dist = best < 8 ? faceDist.GetElement(best) : edgeDist.GetElement(best - 8);
+            var axis = best switch
+            {
+                0 => a0, 1 => a1, 2 => a2, 3 => b0, 4 => b1, 5 => b2, 6 => l22,
+                _ => Vector3.Normalize(Vector3.Cross((best - 8) / 3 == 0 ? a0 : (best - 8) / 3 == 1 ? a1 : a2,
+                    (best - 8) % 3 == 0 ? b0 : (best - 8) % 3 == 1 ? b1 : b2)),
+            };
+            normal = dist < 0f ? -axis : axis;
+        }
         point = (ClosestPointOnBox(a, b.Center) + ClosestPointOnBox(b, a.Center)) * 0.5f;
         return true;
     }
 
-    /// <summary>One separating-axis test: false when the axis parts the boxes, else the deepest overlap kept.</summary>
-    private static bool Axis(in WorldShape a, in WorldShape b, Vector3 a0, Vector3 a1, Vector3 a2, Vector3 b0, Vector3 b1, Vector3 b2,
-        Vector3 t, Vector3 L, ref float bestDepth, ref Vector3 bestAxis)
-        => FaceAxis(a, b, Vector3.Dot(a0, L), Vector3.Dot(a1, L), Vector3.Dot(a2, L), Vector3.Dot(b0, L), Vector3.Dot(b1, L), Vector3.Dot(b2, L),
-            Vector3.Dot(t, L), L, ref bestDepth, ref bestAxis);
+    /// <summary>
+    /// Eight dot products of (x, y, z) with the lanes' axes, each as <see cref="Vector3.Dot"/> makes it here: a
+    /// packed dot product whose fourth lane is zero, every product rounded, then summed as (x + y) + (z + 0).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Dot8(Vector256<float> x, Vector256<float> y, Vector256<float> z, Vector256<float> lx, Vector256<float> ly, Vector256<float> lz)
+        => (x * lx + y * ly) + (z * lz + Vector256<float>.Zero);
 
-    /// <summary>The test of one axis L from its dot products with each box's axes and with the centres' offset.</summary>
-    private static bool FaceAxis(in WorldShape a, in WorldShape b, float a0L, float a1L, float a2L, float b0L, float b1L, float b2L,
-        float dist, Vector3 L, ref float bestDepth, ref Vector3 bestAxis)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Dot8(Vector3 v, Vector256<float> lx, Vector256<float> ly, Vector256<float> lz)
+        => Dot8(Vector256.Create(v.X), Vector256.Create(v.Y), Vector256.Create(v.Z), lx, ly, lz);
+
+    /// <summary>Each lane's depth of overlap along its axis (negative: the axis parts the boxes), and the centres' offset along it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Depths(in WorldShape a, in WorldShape b, Vector256<float> lx, Vector256<float> ly, Vector256<float> lz,
+        Vector3 t, out Vector256<float> dist)
     {
-        float ra = a.Half.X * MathF.Abs(a0L) + a.Half.Y * MathF.Abs(a1L) + a.Half.Z * MathF.Abs(a2L);
-        float rb = b.Half.X * MathF.Abs(b0L) + b.Half.Y * MathF.Abs(b1L) + b.Half.Z * MathF.Abs(b2L);
-        float depth = ra + rb - MathF.Abs(dist);
-        if (depth < 0f) return false;
-        if (depth < bestDepth)
-        {
-            bestDepth = depth;
-            bestAxis = dist < 0f ? -L : L;
-        }
-        return true;
+        var ra = Vector256.Create(a.Half.X) * Vector256.Abs(Dot8(a.AxisX, lx, ly, lz))
+            + Vector256.Create(a.Half.Y) * Vector256.Abs(Dot8(a.AxisY, lx, ly, lz))
+            + Vector256.Create(a.Half.Z) * Vector256.Abs(Dot8(a.AxisZ, lx, ly, lz));
+        var rb = Vector256.Create(b.Half.X) * Vector256.Abs(Dot8(b.AxisX, lx, ly, lz))
+            + Vector256.Create(b.Half.Y) * Vector256.Abs(Dot8(b.AxisY, lx, ly, lz))
+            + Vector256.Create(b.Half.Z) * Vector256.Abs(Dot8(b.AxisZ, lx, ly, lz));
+        dist = Dot8(t, lx, ly, lz);
+        return ra + rb - Vector256.Abs(dist);
     }
 
     private static Vector3 Normal(Vector3 preferred, Vector3 fallback)

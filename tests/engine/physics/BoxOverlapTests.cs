@@ -51,6 +51,9 @@ public sealed class BoxOverlapTests
         0 => Quaternion.Identity,
         1 => Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)(r.NextDouble() * 7 - 3.5)), // as horses turn
         2 => Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2 * r.Next(4)),
+        // About a world axis: the axes keep exact zeros, so cross directions come out with zero components (their
+        // signs count) and tie with face directions to a bit or two.
+        3 => Quaternion.CreateFromAxisAngle(r.Next(3) switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ }, (float)(r.NextDouble() * 7 - 3.5)),
         _ => Quaternion.Normalize(new Quaternion((float)r.NextDouble() - 0.5f, (float)r.NextDouble() - 0.5f, (float)r.NextDouble() - 0.5f, (float)r.NextDouble() - 0.5f)),
     };
 
@@ -61,8 +64,16 @@ public sealed class BoxOverlapTests
         int overlaps = 0, apart = 0;
         for (int i = 0; i < 40000; i++)
         {
-            var qa = Turn(r, r.Next(4));
-            var qb = r.Next(5) == 0 ? qa : Turn(r, r.Next(4)); // same turn: parallel edges, no cross directions
+            var qa = Turn(r, r.Next(5));
+            var qb = (i % 5) switch
+            {
+                0 => qa, // same turn: parallel edges, no cross directions
+                // A hair off a's turn: edges so near parallel that their cross product is left out or only just kept,
+                // and, turned about y, cross directions with exact zeros that tie with a face direction to a bit or two.
+                1 => Quaternion.Normalize(Quaternion.CreateFromAxisAngle(
+                    r.Next(2) == 0 ? Vector3.UnitY : Vector3.Normalize(new Vector3(1, 2, 3)), (float)(r.NextDouble() - 0.5) * (r.Next(2) == 0 ? 2e-4f : 2e-2f)) * qa),
+                _ => Turn(r, r.Next(5)),
+            };
             var ha = new Vector3(0.2f + 2 * (float)r.NextDouble(), 0.2f + 2 * (float)r.NextDouble(), 0.2f + 2 * (float)r.NextDouble());
             var hb = new Vector3(0.2f + 2 * (float)r.NextDouble(), 0.2f + 2 * (float)r.NextDouble(), 0.2f + 2 * (float)r.NextDouble());
             var ca = new Vector3(100 * (float)r.NextDouble(), (float)r.NextDouble(), 100 * (float)r.NextDouble());
@@ -77,6 +88,33 @@ public sealed class BoxOverlapTests
             Assert.True(Same(ep, p) && Same(en, n), $"case {i}: point {p} normal {n}, expected {ep} {en}");
         }
         Assert.True(overlaps > 5000 && apart > 5000, $"{overlaps} overlapping, {apart} apart");
+    }
+
+    public static TheoryData<string, Vector3, Vector3, Vector3, Vector3> OddBoxes => new()
+    {
+        // name, centre of b (a sits at the origin), half sizes of a, of b, b's turn as yaw/pitch/roll
+        { "faces just touching", new Vector3(2, 0, 0), Vector3.One, Vector3.One, Vector3.Zero },
+        { "flat boxes", new Vector3(0.5f, 0, 0), new Vector3(1, 0, 1), new Vector3(1, 0, 1), new Vector3(0.3f, 0, 0) },
+        { "a point in a box", new Vector3(0.1f, 0.2f, 0.3f), Vector3.One, Vector3.Zero, new Vector3(1, 2, 3) },
+        { "sizes that overflow", new Vector3(1, 0, 0), new Vector3(3e38f), new Vector3(3e38f), new Vector3(0.5f, 0.1f, 0) },
+        { "infinitely far", new Vector3(float.PositiveInfinity, 0, 0), Vector3.One, Vector3.One, Vector3.Zero },
+        { "infinitely big", new Vector3(5, 0, 0), new Vector3(float.PositiveInfinity, 1, 1), Vector3.One, new Vector3(0.7f, 0, 0) },
+        { "not a number", new Vector3(float.NaN, 0, 0), Vector3.One, Vector3.One, new Vector3(0.2f, 0.4f, 0) },
+    };
+
+    [Theory]
+    [MemberData(nameof(OddBoxes))]
+    public void Degenerate_and_non_finite_box_pairs_get_the_plain_tests_verdict_normal_and_point(string name, Vector3 at, Vector3 ha, Vector3 hb, Vector3 turn)
+    {
+        // Geometry.Overlap is called past its bounds test here, as the exact test's own lanes must cope with whatever gets by it.
+        var a = WorldShape.Box(Vector3.Zero, Quaternion.Identity, ha);
+        var b = WorldShape.Box(at, Quaternion.CreateFromYawPitchRoll(turn.X, turn.Y, turn.Z), hb);
+        bool expected = Reference(a, b, out var ep, out var en);
+        a.Min = b.Min = new Vector3(float.NegativeInfinity);
+        a.Max = b.Max = new Vector3(float.PositiveInfinity);
+        bool actual = Geometry.Overlap(a, b, out var p, out var n);
+        Assert.Equal(expected, actual);
+        Assert.True(Same(ep, p) && Same(en, n), $"{name}: point {p} normal {n}, expected {ep} {en}");
     }
 
     private static bool Same(Vector3 x, Vector3 y)
