@@ -53,6 +53,7 @@ public class PlayerHorse : Horse
     public Quaternion targetRotation = Quaternion.Identity;
 
     private int _selectedIndex;
+    private PhysicsWorld? _world; // the host's, looked up once: the probes cast several times a frame
     private bool _previewing;
 
     /// <summary>Bound to the on-screen steering control; only the horizontal component is used.</summary>
@@ -87,7 +88,7 @@ public class PlayerHorse : Horse
     /// <summary>One probe: a sphere cast when <see cref="useSphereCast"/> is set, else a ray cast.</summary>
     public bool BoundryDetected(Vector3 position, Vector3 direction, ref RaycastHit hit)
     {
-        var world = PhysicsWorld.Current;
+        var world = _world ??= PhysicsWorld.Current;
         return useSphereCast
             ? world.SphereCast(position, boundaryCheckRadius, direction, out hit, boundaryCheckDistance, boundaryLayerMask)
             : world.Raycast(position, direction, out hit, boundaryCheckDistance, boundaryLayerMask);
@@ -219,7 +220,7 @@ public class PlayerHorse : Horse
         var flat = new Quaternion(0f, heading.Y, 0f, heading.W);
         targetRotation = flat.LengthSquared() > 1e-12f ? Quaternion.Normalize(flat) : Quaternion.Identity;
         Transform.Rotation = Quaternion.Slerp(Transform.Rotation, targetRotation, Mathf.Clamp01(rotationSpeed * Time.DeltaTime));
-        PhysicsWorld.Current.SyncTransforms();
+        (_world ??= PhysicsWorld.Current).SyncTransforms();
     }
 
     private int ClampToStable(int index) => Math.Clamp(index, 0, Math.Max(0, customizationData.Count - 1));

@@ -224,6 +224,128 @@ public sealed class LocomotionTests
         }
     }
 
+    /// <summary>Runs a scripted action once, at its place in the frame's update pass.</summary>
+    private sealed class ScriptedMove : Component
+    {
+        public Action? Next;
+
+        protected internal override void OnUpdate()
+        {
+            var step = Next;
+            Next = null;
+            step?.Invoke();
+        }
+    }
+
+    /// <summary>
+    /// The turn an agent standing at <paramref name="pos"/> asks for on an open field (its target in clear sight),
+    /// giving way to the others where <paramref name="at"/> says they stand, with the pushes added in the order
+    /// of <paramref name="order"/>: the agent's own steering written out plainly.
+    /// </summary>
+    private static float ExpectedTurn(LocomotionAgent agent, Vector3 pos, IReadOnlyList<LocomotionAgent> order, Func<LocomotionAgent, Vector3> at, Platform.Engine.Navigation nav)
+    {
+        static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+        var toAim = Mathf.SafeNormalize(Flat(agent.Target!.Position - pos));
+        var push = Vector3.Zero;
+        foreach (var other in order)
+        {
+            if (other == agent || other.AvoidancePriority > agent.AvoidancePriority) continue;
+            var away = Flat(pos - at(other));
+            float d = away.Length();
+            if (d < 1e-4f || d >= agent.AvoidanceRadius) continue;
+            push += away / d * (1f - d / agent.AvoidanceRadius);
+        }
+        var desired = toAim + push;
+        if (desired != toAim)
+        {
+            var ahead = pos + Mathf.SafeNormalize(desired) * agent.GiveWayLookAhead;
+            if (!nav.Surface!.IsWalkable(ahead) || !nav.IsClearLine(pos, ahead)) desired = toAim;
+        }
+        if (desired.LengthSquared() < 1e-8f) desired = Flat(agent.Transform.Forward);
+        var f = Flat(agent.Controller!.Transform.Forward);
+        float angle = MathF.Atan2(f.Z * desired.X - f.X * desired.Z, f.X * desired.X + f.Z * desired.Z) * Mathf.Rad2Deg;
+        return Math.Clamp(angle / MathF.Max(1f, agent.FullTurnAngle), -1f, 1f);
+    }
+
+    [Fact]
+    public void Giving_way_sees_every_agent_where_it_stands_after_teleports_moves_of_parents_mid_frame_re_enables_and_a_NaN()
+    {
+        // The agents keep one another's positions from one frame to the next and read one again only when its
+        // transform says it moved. Standing agents (no speed) are moved by the script: between frames, and by a
+        // component that runs between the agents' updates, so that those before it must see where the moved
+        // agents stood and those after it where they stand now. Half the agents sit on a child of their horse,
+        // as in a race, and are moved through the horse. Each turn is compared bit for bit with the plain sum.
+        using var host = TestHost.Create();
+        NavigationTests.Field();
+        var nav = host.GetSystem<Platform.Engine.Navigation>();
+        var rng = new System.Random(11);
+        // The agents on a child of their horse (odd) are the more important ones, so the moves below reach pushes.
+        int[] priority = [50, 10, 50, 20, 60, 30, 70, 40, 60, 90];
+        var agents = new List<LocomotionAgent>();
+        ScriptedMove? mover = null;
+        for (int i = 0; i < priority.Length; i++)
+        {
+            // Spread over 9 x 6 m, so each agent has a few within reach and most out of it; the last one far off.
+            var at = i == 9 ? new Vector3(-12, 0, 12) : new Vector3(-9 + 9 * (float)rng.NextDouble(), 0, -3 + 6 * (float)rng.NextDouble());
+            var c = Horse(at, yaw: 90f);
+            c.Speeds = [new SpeedEntry("Stand", 0f, 1f)];
+            var holder = i % 2 == 1 ? new SceneObject("Agent", c.Transform) : c.SceneObject;
+            int p = priority[i];
+            var agent = holder.AddComponent<LocomotionAgent>(a => a.AvoidancePriority = p);
+            var target = new SceneObject("target").Transform;
+            target.Position = at + new Vector3(12, 0, 0.3f * i - 1.5f);
+            agent.SetTarget(target);
+            agents.Add(agent);
+            // The agents made before the mover update before it.
+            if (i == 4) mover = new SceneObject("mover").AddComponent<ScriptedMove>();
+        }
+        var all = host.GetSystem<LocomotionAgents>().All;
+        Vector3 Root(int i) => agents[i].Controller!.Transform.Position;
+        void Put(int i, Vector3 p) => agents[i].Controller!.Transform.Position = p;
+
+        void Check(string step, int skip = -1, Action? midFrame = null)
+        {
+            var before = agents.ToDictionary(a => a, a => a.Transform.Position);
+            mover!.Next = midFrame;
+            host.StepFrame();
+            var after = agents.ToDictionary(a => a, a => a.Transform.Position);
+            for (int i = 0; i < agents.Count; i++)
+            {
+                var agent = agents[i];
+                if (i == skip || !agent.Enabled) continue;
+                var seen = midFrame is not null && i < 5 ? before : after;
+                float expected = ExpectedTurn(agent, seen[agent], all, a => seen[a], nav);
+                float actual = agent.Controller!.MovementInput.X;
+                if (float.IsNaN(expected)) Assert.True(float.IsNaN(actual), $"{step}: agent {i} turns {actual}, not NaN");
+                else Assert.True(BitConverter.SingleToInt32Bits(expected) == BitConverter.SingleToInt32Bits(actual), $"{step}: agent {i} turns {actual:R}, expected {expected:R}");
+            }
+        }
+
+        Check("first frame");
+        Put(3, Root(4) + new Vector3(0.7f, 0, 0.3f));
+        Put(1, Root(2) + new Vector3(0.8f, 0, -0.5f));
+        Check("teleports between frames");
+        Check("a horse moved mid-frame", midFrame: () => Put(1, Root(8) + new Vector3(-0.5f, 0, 0.9f)));
+        agents[2].Enabled = false;
+        Put(2, Root(6) + new Vector3(0.4f, 0, -1.1f));
+        Check("an agent disabled and moved");
+        agents[2].Enabled = true;
+        Assert.Same(agents[2], all[^1]);
+        Check("re-enabled, last in the list");
+        Check("two moved mid-frame", midFrame: () =>
+        {
+            Put(5, Root(6) + new Vector3(1.2f, 0, 0.2f));
+            Put(0, Root(8) + new Vector3(-0.6f, 0, -0.4f));
+        });
+        Check("standing still");
+        // An agent gone to NaN reaches every push of those that give way to it, however far they stand, as the
+        // distance test never says a NaN is far.
+        Put(4, new Vector3(float.NaN, 0, float.NaN));
+        Check("an agent at NaN", skip: 4);
+        Assert.True(float.IsNaN(agents[9].Controller!.MovementInput.X), "the far agent gives way to the NaN too");
+        Assert.False(float.IsNaN(agents[1].Controller!.MovementInput.X), "a more important agent does not");
+    }
+
     [Fact]
     public void An_agent_with_no_path_to_its_target_heads_for_it_and_asks_again_only_at_its_re_plans()
     {

@@ -20,6 +20,8 @@ public sealed class Transform : Component
     private bool _eulerPending;
     private Vector3 _localScale = Vector3.One;
     private bool _dirty = true;
+    // How many of the children are clean: the walk that marks a moved tree ends once it has met them all.
+    private int _cleanChildren;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
@@ -70,6 +72,30 @@ public sealed class Transform : Component
     /// from many transforms is still good while this has not changed, without asking each of them.
     /// </summary>
     public static long Moves => s_moves;
+
+    private ITransformWatcher? _watcher;
+    private int _watchSlot;
+
+    /// <summary>
+    /// Has <paramref name="watcher"/> told (with <paramref name="slot"/>) whenever this transform's world values go
+    /// stale: at the first change to it or to a parent after they were last worked out. Reading its position (or
+    /// its matrix) works them out again, so a watcher that reads the position after each call hears of every
+    /// later move, and until it is told, the position it read is what the transform gives. One watcher a
+    /// transform: false, and nothing changed, when another one already watches it.
+    /// </summary>
+    public bool Watch(ITransformWatcher watcher, int slot)
+    {
+        if (_watcher is not null && _watcher != watcher) return false;
+        _watcher = watcher;
+        _watchSlot = slot;
+        return true;
+    }
+
+    /// <summary>Stops the calls to <paramref name="watcher"/>, if it is the one watching this transform.</summary>
+    public void Unwatch(ITransformWatcher watcher)
+    {
+        if (_watcher == watcher) _watcher = null;
+    }
 
     /// <summary>Grows whenever this transform or one of its parents moves; lets caches notice changes.</summary>
     public int Version
@@ -308,7 +334,7 @@ public sealed class Transform : Component
         Vector3 worldScale = LossyScale;
 
         if (_parent is null) obj.Scene?.RemoveRoot(obj);
-        else _parent._children.Remove(this);
+        else Leave(_parent);
 
         _parent = parent;
         if (parent is null)
@@ -317,7 +343,7 @@ public sealed class Transform : Component
         }
         else
         {
-            parent._children.Add(this);
+            Join(parent);
             var newScene = parent.SceneObject.Scene;
             if (newScene != obj.Scene) SetSceneRecursive(newScene);
         }
@@ -338,13 +364,13 @@ public sealed class Transform : Component
     internal void AttachTo(Transform parent)
     {
         _parent = parent;
-        parent._children.Add(this);
+        Join(parent);
         MarkDirty();
     }
 
     internal void DetachForDestroy()
     {
-        if (_parent is not null) _parent._children.Remove(this);
+        if (_parent is not null) Leave(_parent);
         else SceneObject.Scene?.RemoveRoot(SceneObject);
         _parent = null;
     }
@@ -419,16 +445,31 @@ public sealed class Transform : Component
         _dirty = true;
         _version++;
         s_moves++;
+        if (_parent is not null) _parent._cleanChildren--;
         if (Colliders is { } colliders)
         {
             for (int i = 0; i < colliders.Count; i++) colliders[i].TransformMoved();
         }
+        _watcher?.TransformMoved(_watchSlot);
+        // Each clean child marked lowers the count, so once it is 0 the rest are all dirty already (the parts of a
+        // horse that nothing reads come after the few that are read).
         var children = _children;
-        for (int i = 0; i < children.Count; i++)
+        for (int i = 0; i < children.Count && _cleanChildren > 0; i++)
         {
             var child = children[i];
             if (!child._dirty) child.MarkDirtyTree();
         }
+    }
+
+    private void Join(Transform parent)
+    {
+        parent._children.Add(this);
+        if (!_dirty) parent._cleanChildren++;
+    }
+
+    private void Leave(Transform parent)
+    {
+        if (parent._children.Remove(this) && !_dirty) parent._cleanChildren--;
     }
 
     private Quaternion CurrentLocalRotation()
@@ -458,6 +499,7 @@ public sealed class Transform : Component
             _derivedValid = false;
         }
         _dirty = false;
+        if (_parent is not null) _parent._cleanChildren++;
         _inverseValid = false;
     }
 

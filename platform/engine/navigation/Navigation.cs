@@ -323,6 +323,8 @@ public sealed class Navigation : HostSystem
     }
 
     /// <summary>Takes the least entry off the heap; returns the new count.</summary>
+    // Inlined into the search's loop, which then keeps its values in registers across it instead of a call.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static int Pop(HeapEntry[] heap, CellState[] cells, int count)
     {
         count--;

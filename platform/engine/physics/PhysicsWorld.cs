@@ -61,6 +61,10 @@ public sealed class PhysicsWorld : HostSystem
     /// </summary>
     private const int SpareBase = 64;
     private float _cellSize = 8f;
+    // With a power-of-two cell, v / size and v * (1 / size) are the same number rounded once, so the cheaper
+    // product gives the same cell to the bit; any other size divides.
+    private float _cellScale = 1f / 8f;
+    private bool _cellScaleExact = true;
 
     private void TopUpSpares()
     {
@@ -89,6 +93,8 @@ public sealed class PhysicsWorld : HostSystem
                 return;
             }
             _cellSize = value;
+            _cellScaleExact = float.IsPow2(value);
+            _cellScale = 1f / value;
             for (int i = 0; i < _colliders.Count; i++) RemoveFromGrid(_colliders[i]);
             for (int i = 0; i < _colliders.Count; i++) _colliders[i].ShapeDirty = true;
         }
@@ -257,7 +263,7 @@ public sealed class PhysicsWorld : HostSystem
 
     // ---- grid -----------------------------------------------------------------------------------------
 
-    private int Cell(float v) => (int)MathF.Floor(v / _cellSize);
+    internal int Cell(float v) => (int)MathF.Floor(_cellScaleExact ? v * _cellScale : v / _cellSize);
 
     private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
 

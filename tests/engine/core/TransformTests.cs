@@ -110,6 +110,67 @@ public sealed class TransformTests
         SameRotation(Rotation3.Euler(30, 60, 0), child.Rotation);
     }
 
+    // A move marks the moved transform's tree, and the walk stops once it has met every clean child; the count
+    // of clean children goes with each child through reads, moves, new parents and destruction (one too low would
+    // leave a child stale; one too high only walks further). A random script
+    // of those over a small forest, with a few transforms asked where they are after each step (so that clean and
+    // dirty ones mix), checks every answer bit for bit against the chain of local matrices worked out afresh.
+    [Fact]
+    public void A_transform_moved_under_any_history_of_reads_moves_parents_and_destruction_answers_from_its_chain_as_it_stands()
+    {
+        using var host = TestHost.Create();
+        var random = new System.Random(5);
+        var all = new List<Transform>();
+        for (int i = 0; i < 14; i++)
+        {
+            var parent = i > 0 && random.Next(4) > 0 ? all[random.Next(all.Count)] : null;
+            all.Add(new SceneObject($"T{i}", parent).Transform);
+        }
+        for (int step = 0; step < 4000; step++)
+        {
+            var live = all.Where(t => !t.IsDestroyed).ToList();
+            var t = live[random.Next(live.Count)];
+            switch (random.Next(10))
+            {
+                case 0: case 1: t.LocalPosition += new Vector3(random.Next(-3, 4), random.Next(-1, 2), random.Next(-3, 4)) * 0.37f; break;
+                case 2: t.LocalRotation = Rotation3.Euler(0f, random.Next(-90, 91), random.Next(-20, 21)) * t.LocalRotation; break;
+                case 3: t.LocalScale = new Vector3(1f + random.Next(3) * 0.5f, 1f, 1f); break;
+                case 4: t.LocalEulerAngles = new Vector3(random.Next(-30, 31), 0f, 0f); break;
+                case 5:
+                {
+                    var parent = random.Next(3) == 0 ? null : live[random.Next(live.Count)];
+                    if (parent is null || !parent.IsChildOf(t)) t.SetParent(parent, random.Next(2) == 0);
+                    break;
+                }
+                case 6:
+                    if (step % 5 == 0 && live.Count > 6)
+                    {
+                        EngineObject.Destroy(t.SceneObject);
+                        host.StepFrame();
+                    }
+                    break;
+                case 7:
+                    all.Add(new SceneObject($"T{all.Count}", live[random.Next(live.Count)]).Transform);
+                    break;
+                default: _ = t.Position; break;
+            }
+            foreach (var asked in live.Where(x => !x.IsDestroyed).OrderBy(_ => random.Next()).Take(3))
+            {
+                var expected = Fresh(asked);
+                var got = asked.LocalToWorld;
+                Assert.True(Bits(expected) == Bits(got), $"step {step}, {asked.Name}: {got} where {expected}");
+            }
+        }
+
+        static Matrix4x4 Fresh(Transform t)
+        {
+            var local = Transform.LocalMatrix(t.LocalScale, t.LocalRotation, t.LocalPosition);
+            return t.Parent is null ? local : local * Fresh(t.Parent);
+        }
+
+        static string Bits(Matrix4x4 m) => string.Join(",", new[] { m.M11, m.M12, m.M13, m.M14, m.M21, m.M22, m.M23, m.M24, m.M31, m.M32, m.M33, m.M34, m.M41, m.M42, m.M43, m.M44 }.Select(BitConverter.SingleToInt32Bits));
+    }
+
     [Fact]
     public void Moving_a_parent_moves_its_children_and_bumps_their_version()
     {

@@ -117,6 +117,33 @@ public sealed class QueryPathTests
         _ = ground; _ = slab;
     }
 
+    [Theory]
+    [InlineData(8f)]
+    [InlineData(0.5f)]
+    [InlineData(64f)]
+    [InlineData(5.5f)]
+    [InlineData(0.1f)]
+    public void A_grid_cell_is_the_one_division_by_the_cell_size_gives(float cellSize)
+    {
+        // Which cell a collider is filed in decides the order of its equal hits and contacts, so the cell of every
+        // coordinate must stay what floor(v / size) gives, next to the cell edges above all.
+        using var host = TestHost.Create();
+        var world = host.GetSystem<PhysicsWorld>();
+        world.CellSize = cellSize;
+        var rng = new System.Random(3);
+        for (int i = 0; i < 200_000; i++)
+        {
+            float v = (i % 4) switch
+            {
+                0 => (float)(rng.NextDouble() * 2000 - 1000),
+                1 => MathF.BitIncrement(cellSize * rng.Next(-300, 300)), // just past an edge
+                2 => MathF.BitDecrement(cellSize * rng.Next(-300, 300)), // just before one
+                _ => BitConverter.Int32BitsToSingle(rng.Next()) * (rng.Next(2) == 0 ? 1 : -1), // any finite or not
+            };
+            Assert.Equal((int)MathF.Floor(v / cellSize), world.Cell(v));
+        }
+    }
+
     /// <summary>The nearest hit over every collider in joining order, by the same tests the world makes.</summary>
     private static bool Reference(PhysicsWorld world, Vector3 o, float radius, Vector3 dir, float maxDistance, int mask, bool hitTriggers,
         out RaycastHit hit, out bool tie)
@@ -148,11 +175,15 @@ public sealed class QueryPathTests
            && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
            && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
-    [Fact]
-    public void Casts_of_every_length_give_the_nearest_hit_to_the_bit_over_a_field_that_moves_and_changes_layers()
+    [Theory]
+    [InlineData(8f)]
+    [InlineData(5.5f)] // not a power of two: cells found by division
+    [InlineData(0.25f)]
+    public void Casts_of_every_length_give_the_nearest_hit_to_the_bit_over_a_field_that_moves_and_changes_layers(float cellSize)
     {
         using var host = TestHost.Create();
         var world = host.GetSystem<PhysicsWorld>();
+        world.CellSize = cellSize;
         var rng = new System.Random(13);
         float R(float lo, float hi) => lo + (float)rng.NextDouble() * (hi - lo);
         int[] layers = { 0, Obstacle, Boundary, 8 };
