@@ -529,26 +529,62 @@ public sealed class PhysicsWorld : HostSystem
         {
             int aSlot = bodySlots[k];
             ref readonly var sa = ref slots[aSlot];
-            var list = sa.Oversized ? AllColliders() : Candidates(sa.Min, sa.Max);
-            int aId = sa.Id, aBody = sa.BodyKey;
             var aMin = sa.Min;
             var aMax = sa.Max;
-            Collider? a = null;
-            for (int j = 0; j < list.Length; j++)
+            int x0 = Cell(aMin.X), x1 = Cell(aMax.X), z0 = Cell(aMin.Z), z1 = Cell(aMax.Z);
+            if (sa.Oversized || !float.IsFinite(aMin.X + aMin.Z + aMax.X + aMax.Z) || (long)(x1 - x0 + 1) * (z1 - z0 + 1) > 4 * MaxCellsPerCollider)
             {
-                int s = list[j];
-                ref readonly var b = ref slots[s];
-                if (s == aSlot || b.BodyKey == aBody) continue;
-                if (b.BodyKey != 0 && b.Id < aId) continue; // both are bodies: the pair is handled from the lower id
-                // Most neighbours in the grid are not even near: their boxes are told apart before the exact test.
-                if (!Geometry.BoundsMeet(aMin, aMax, b.Min, b.Max)) continue;
-                var other = _slotColliders[s]!;
-                a ??= _bodyColliders[k];
-                if (!Geometry.Overlap(a.Shape, other.Shape, out var point, out var normal)) continue;
-                Touch(a, other, point, normal, step);
+                var all = AllColliders();
+                for (int j = 0; j < all.Length; j++)
+                {
+                    if (Near(sa, aSlot, slots[all[j]], all[j])) TouchIfOverlapping(k, all[j], step);
+                }
+                continue;
+            }
+            // The body's cells in x-then-z order, then the oversized list: the order the candidates of a query come
+            // in. A slot is looked at where it first passes the filters, which, as they depend only on the two
+            // slots, is where it first comes; so pairs are touched (and new contacts begun) in the same order as
+            // when every candidate was gathered first and filtered after, without gathering the many that fail.
+            int mark = ++_queryMark;
+            for (int x = x0; x <= x1; x++)
+            {
+                for (int z = z0; z <= z1; z++)
+                {
+                    var list = FindCell(x, z);
+                    if (list is null) continue;
+                    foreach (int s in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list))
+                    {
+                        ref var b = ref slots[s];
+                        if (!Near(sa, aSlot, b, s) || b.Mark == mark) continue;
+                        b.Mark = mark;
+                        TouchIfOverlapping(k, s, step);
+                    }
+                }
+            }
+            var oversized = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_oversized);
+            for (int j = 0; j < oversized.Length; j++)
+            {
+                if (Near(sa, aSlot, slots[oversized[j]], oversized[j])) TouchIfOverlapping(k, oversized[j], step);
             }
         }
         Deliver(step);
+    }
+
+    /// <summary>Could the body in slot a touch the collider in slot s here? Not itself, not its own body, each pair of bodies once, bounds that meet.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static bool Near(in SlotData sa, int a, in SlotData b, int s)
+    {
+        if (s == a || b.BodyKey == sa.BodyKey) return false;
+        if (b.BodyKey != 0 && b.Id < sa.Id) return false; // both are bodies: the pair is handled from the lower id
+        // Most neighbours in the grid are not even near: their boxes are told apart before the exact test.
+        return Geometry.BoundsMeet(sa.Min, sa.Max, b.Min, b.Max);
+    }
+
+    private void TouchIfOverlapping(int body, int s, int step)
+    {
+        var a = _bodyColliders[body];
+        var other = _slotColliders[s]!;
+        if (Geometry.Overlap(a.Shape, other.Shape, out var point, out var normal)) Touch(a, other, point, normal, step);
     }
 
     /// <summary>The colliders with a body, in the order they joined, as a walk over every collider meets them.</summary>
