@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Collections.Concurrent;
-using System.Reflection;
 
 namespace Platform.Engine;
 
@@ -143,28 +142,14 @@ public abstract class Component : EngineObject
     private static ContactCallbacks ContactCallbacksOf(Type type) => ContactCallbacksByType.GetOrAdd(type, static t =>
     {
         var found = ContactCallbacks.None;
-        if (Overrides(t, nameof(OnTriggerEnter), typeof(Collider))) found |= ContactCallbacks.TriggerEnter;
-        if (Overrides(t, nameof(OnTriggerStay), typeof(Collider))) found |= ContactCallbacks.TriggerStay;
-        if (Overrides(t, nameof(OnTriggerExit), typeof(Collider))) found |= ContactCallbacks.TriggerExit;
-        if (Overrides(t, nameof(OnCollisionEnter), typeof(Collision))) found |= ContactCallbacks.CollisionEnter;
-        if (Overrides(t, nameof(OnCollisionStay), typeof(Collision))) found |= ContactCallbacks.CollisionStay;
-        if (Overrides(t, nameof(OnCollisionExit), typeof(Collision))) found |= ContactCallbacks.CollisionExit;
+        if (Overrides.Method(t, typeof(Component), nameof(OnTriggerEnter), typeof(Collider))) found |= ContactCallbacks.TriggerEnter;
+        if (Overrides.Method(t, typeof(Component), nameof(OnTriggerStay), typeof(Collider))) found |= ContactCallbacks.TriggerStay;
+        if (Overrides.Method(t, typeof(Component), nameof(OnTriggerExit), typeof(Collider))) found |= ContactCallbacks.TriggerExit;
+        if (Overrides.Method(t, typeof(Component), nameof(OnCollisionEnter), typeof(Collision))) found |= ContactCallbacks.CollisionEnter;
+        if (Overrides.Method(t, typeof(Component), nameof(OnCollisionStay), typeof(Collision))) found |= ContactCallbacks.CollisionStay;
+        if (Overrides.Method(t, typeof(Component), nameof(OnCollisionExit), typeof(Collision))) found |= ContactCallbacks.CollisionExit;
         return found;
     });
-
-    // A type whose methods cannot be told apart (a hidden overload, say) is taken to have the callback: calling
-    // the base method costs a call, leaving out an override would lose a contact.
-    private static bool Overrides(Type type, string method, Type parameter)
-    {
-        try
-        {
-            return type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [parameter])?.DeclaringType != typeof(Component);
-        }
-        catch (AmbiguousMatchException)
-        {
-            return true;
-        }
-    }
 
     /// <summary>Shallow copy used by template copying; engine bookkeeping is reset by the cloner.</summary>
     internal Component CloneShallow()

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 
 namespace Platform.Engine;
 
@@ -161,14 +160,11 @@ internal sealed class Lifecycle
     private static Steps StepsOf(Type type) => StepsByType.GetOrAdd(type, static t =>
     {
         var steps = Steps.None;
-        if (Overrides(t, nameof(Component.OnFixedUpdate))) steps |= Steps.Fixed;
-        if (Overrides(t, nameof(Component.OnUpdate))) steps |= Steps.Update;
-        if (Overrides(t, nameof(Component.OnLateUpdate))) steps |= Steps.Late;
+        if (Overrides.Method(t, typeof(Component), nameof(Component.OnFixedUpdate))) steps |= Steps.Fixed;
+        if (Overrides.Method(t, typeof(Component), nameof(Component.OnUpdate))) steps |= Steps.Update;
+        if (Overrides.Method(t, typeof(Component), nameof(Component.OnLateUpdate))) steps |= Steps.Late;
         return steps;
     });
-
-    private static bool Overrides(Type type, string method)
-        => type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component);
 
     private static void Clear(List<Component?> list, Component c)
     {

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 
 namespace Platform.Engine;
 
@@ -44,14 +43,11 @@ public abstract class HostSystem
     private static int FindSteps(Type type)
     {
         int steps = 0;
-        if (Overrides(type, nameof(AfterInput))) steps |= 1 << (int)Host.SystemStep.AfterInput;
-        if (Overrides(type, nameof(FixedStep))) steps |= 1 << (int)Host.SystemStep.FixedStep;
-        if (Overrides(type, nameof(BeforeDraw))) steps |= 1 << (int)Host.SystemStep.BeforeDraw;
-        if (Overrides(type, nameof(EndOfFrame))) steps |= 1 << (int)Host.SystemStep.EndOfFrame;
-        if (Overrides(type, nameof(Shutdown))) steps |= 1 << (int)Host.SystemStep.Shutdown;
+        if (Overrides.Method(type, typeof(HostSystem), nameof(AfterInput))) steps |= 1 << (int)Host.SystemStep.AfterInput;
+        if (Overrides.Method(type, typeof(HostSystem), nameof(FixedStep))) steps |= 1 << (int)Host.SystemStep.FixedStep;
+        if (Overrides.Method(type, typeof(HostSystem), nameof(BeforeDraw))) steps |= 1 << (int)Host.SystemStep.BeforeDraw;
+        if (Overrides.Method(type, typeof(HostSystem), nameof(EndOfFrame))) steps |= 1 << (int)Host.SystemStep.EndOfFrame;
+        if (Overrides.Method(type, typeof(HostSystem), nameof(Shutdown))) steps |= 1 << (int)Host.SystemStep.Shutdown;
         return steps;
     }
-
-    private static bool Overrides(Type type, string method)
-        => type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(HostSystem);
 }
